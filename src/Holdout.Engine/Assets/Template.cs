@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Text.Json;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Scene;
+using Holdout.Engine.Ui;
+
+namespace Holdout.Engine.Assets;
+
+/// <summary>
+/// A tree of objects read from a template or scene document. Instantiating builds a fresh tree,
+/// applies every component's settings (references inside the tree included) and then runs Awake
+/// for each component in tree order.
+/// </summary>
+public sealed class Template(string path, TemplateNode root)
+{
+    public string path { get; } = path;
+
+    public TemplateNode root { get; } = root;
+
+    /// <summary>A fresh copy of the tree; references in settings are node paths from its root ("." is the root).</summary>
+    public SceneObject Instantiate(Transform? parent = null)
+    {
+        var pending = new List<(Component Component, JsonElement Settings, string Where)>();
+        var obj = Build(root, parent, pending, root.name);
+        Finish(pending, path => path is "." or "" ? obj.transform : obj.transform.Find(path));
+        return obj;
+    }
+
+    /// <summary>
+    /// Builds the children of the root as root objects of the scene; references in settings are
+    /// node paths that start with a root object's name.
+    /// </summary>
+    internal List<SceneObject> InstantiateAsScene()
+    {
+        if (root.components.Count > 0)
+        {
+            Log.Warning($"{path}: components on the scene node itself are ignored; put them on an object");
+        }
+        var pending = new List<(Component Component, JsonElement Settings, string Where)>();
+        var objects = new List<SceneObject>();
+        foreach (var child in root.children)
+        {
+            objects.Add(Build(child, null, pending, child.name));
+        }
+        Finish(pending, p => FindInScene(objects, p));
+        return objects;
+    }
+
+    private static Transform? FindInScene(List<SceneObject> objects, string nodePath)
+    {
+        int slash = nodePath.IndexOf('/');
+        var first = slash < 0 ? nodePath : nodePath[..slash];
+        foreach (var o in objects)
+        {
+            if (o.name == first)
+            {
+                return slash < 0 ? o.transform : o.transform.Find(nodePath[(slash + 1)..]);
+            }
+        }
+        return null;
+    }
+
+    private static void Finish(List<(Component Component, JsonElement Settings, string Where)> pending, Func<string, Transform?> resolve)
+    {
+        foreach (var (component, settings, where) in pending)
+        {
+            ComponentSettings.Apply(component, settings, resolve, where);
+        }
+        foreach (var (component, _, where) in pending)
+        {
+            try
+            {
+                component.CallAwake();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{where}: {component.GetType().Name}.Awake failed: {e}");
+            }
+        }
+    }
+
+    private SceneObject Build(TemplateNode node, Transform? parent, List<(Component, JsonElement, string)> pending, string where)
+    {
+        var obj = new SceneObject(node.name) { tag = node.tag, layer = node.layer };
+        obj.SetActive(node.active);
+        obj.transform.SetParent(parent, worldPositionStays: false);
+        obj.transform.localPosition = node.position;
+        obj.transform.localEulerAngles = node.rotation;
+        obj.transform.localScale = node.scale;
+        if (node.rect is JsonElement rect)
+        {
+            var rt = new RectTransform();
+            ApplyRect(rt, rect, where);
+            obj.AttachWithoutAwake(rt);
+        }
+        foreach (var c in node.components)
+        {
+            var type = ComponentTypes.Find(c.type);
+            if (type is null)
+            {
+                Log.Warning($"{path}: unknown component type '{c.type}' on '{where}'; the object is made without it");
+                continue;
+            }
+            var component = (Component)Activator.CreateInstance(type)!;
+            obj.AttachWithoutAwake(component);
+            pending.Add((component, c.settings, $"{path}: '{where}'"));
+        }
+        foreach (var child in node.children)
+        {
+            Build(child, obj.transform, pending, where + "/" + child.name);
+        }
+        return obj;
+    }
+
+    private void ApplyRect(RectTransform rt, JsonElement rect, string where)
+    {
+        foreach (var p in rect.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != 2
+                || p.Value[0].ValueKind != JsonValueKind.Number || p.Value[1].ValueKind != JsonValueKind.Number)
+            {
+                Log.Warning($"{path}: rect.{p.Name} of '{where}' must be [x, y]");
+                continue;
+            }
+            var v = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
+            switch (p.Name)
+            {
+                case "anchorMin": rt.anchorMin = v; break;
+                case "anchorMax": rt.anchorMax = v; break;
+                case "pivot": rt.pivot = v; break;
+                case "position": rt.anchoredPosition = v; break;
+                case "size": rt.sizeDelta = v; break;
+                default: Log.Warning($"{path}: rect of '{where}' has no member '{p.Name}'"); break;
+            }
+        }
+    }
+}

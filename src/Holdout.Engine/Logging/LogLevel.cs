@@ -1,0 +1,8 @@
+namespace Holdout.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
