@@ -70,6 +70,7 @@ public static class SceneLoader
         World.DestroyNonPersistent();
         loaded!.InstantiateAsScene();
         activeSceneName = op.sceneName;
+        Log.Info($"Scene '{op.sceneName}' loaded");
         current = null;
         loaded = null;
         op.Complete();

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+using RaylibMouse = Raylib_cs.MouseButton;
+
+namespace Holdout.Engine.Input;
+
+/// <summary>The window's keyboard, mouse and touches as raylib sees them.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private const int MaxTouches = 10;
+    private const int RaylibKeyCount = 512;
+
+    private static readonly KeyboardKey[] keyTable = BuildKeyTable();
+
+    private readonly RawTouch[] touches = new RawTouch[MaxTouches];
+    private readonly bool[] tapped = new bool[RaylibKeyCount];
+    private Vector2 mouse;
+    private float scroll;
+    private int touchCount;
+
+    public Vector2 MousePosition => mouse;
+
+    public float ScrollDelta => scroll;
+
+    public int TouchCount => touchCount;
+
+    public void Poll()
+    {
+        int height = Raylib.GetScreenHeight();
+        var m = Raylib.GetMousePosition();
+        mouse = new Vector2(m.X, height - m.Y);
+        scroll = Raylib.GetMouseWheelMove();
+        // A key pressed and released between two frames is gone from the key state but still
+        // queued: count it as held for this one frame so quick taps are not lost.
+        Array.Clear(tapped);
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+        {
+            if (k < RaylibKeyCount)
+            {
+                tapped[k] = true;
+            }
+        }
+        touchCount = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        for (int i = 0; i < touchCount; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            touches[i] = new RawTouch(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y));
+        }
+    }
+
+    public bool IsKeyHeld(KeyCode key)
+    {
+        int index = (int)key;
+        if (index <= 0 || index >= keyTable.Length || keyTable[index] == KeyboardKey.Null)
+        {
+            return false;
+        }
+        var k = keyTable[index];
+        return Raylib.IsKeyDown(k) || tapped[(int)k];
+    }
+
+    public bool IsMouseButtonHeld(MouseButton button)
+    {
+        var b = button switch
+        {
+            MouseButton.Right => RaylibMouse.Right,
+            MouseButton.Middle => RaylibMouse.Middle,
+            _ => RaylibMouse.Left,
+        };
+        return Raylib.IsMouseButtonDown(b);
+    }
+
+    public RawTouch GetTouch(int index) => touches[index];
+
+    private static KeyboardKey[] BuildKeyTable()
+    {
+        var table = new KeyboardKey[(int)KeyCode.LeftAlt + 1];
+        table[(int)KeyCode.Backspace] = KeyboardKey.Backspace;
+        table[(int)KeyCode.Tab] = KeyboardKey.Tab;
+        table[(int)KeyCode.Return] = KeyboardKey.Enter;
+        table[(int)KeyCode.Escape] = KeyboardKey.Escape;
+        table[(int)KeyCode.Space] = KeyboardKey.Space;
+        table[(int)KeyCode.Delete] = KeyboardKey.Delete;
+        for (int i = 0; i <= 9; i++)
+        {
+            table[(int)KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;
+        }
+        for (int i = 0; i < 26; i++)
+        {
+            table[(int)KeyCode.A + i] = KeyboardKey.A + i;
+        }
+        table[(int)KeyCode.UpArrow] = KeyboardKey.Up;
+        table[(int)KeyCode.DownArrow] = KeyboardKey.Down;
+        table[(int)KeyCode.RightArrow] = KeyboardKey.Right;
+        table[(int)KeyCode.LeftArrow] = KeyboardKey.Left;
+        for (int i = 0; i < 12; i++)
+        {
+            table[(int)KeyCode.F1 + i] = KeyboardKey.F1 + i;
+        }
+        table[(int)KeyCode.RightShift] = KeyboardKey.RightShift;
+        table[(int)KeyCode.LeftShift] = KeyboardKey.LeftShift;
+        table[(int)KeyCode.RightControl] = KeyboardKey.RightControl;
+        table[(int)KeyCode.LeftControl] = KeyboardKey.LeftControl;
+        table[(int)KeyCode.RightAlt] = KeyboardKey.RightAlt;
+        table[(int)KeyCode.LeftAlt] = KeyboardKey.LeftAlt;
+        return table;
+    }
+}

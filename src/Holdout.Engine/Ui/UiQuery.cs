@@ -1,0 +1,74 @@
+using Holdout.Engine.Maths;
+using Holdout.Engine.Scene;
+
+namespace Holdout.Engine.Ui;
+
+/// <summary>Finds UI elements as the player sees them: visible, on an enabled canvas, topmost first.</summary>
+public static class UiQuery
+{
+    private static readonly List<Canvas> canvases = new();
+
+    /// <summary>
+    /// The screen rectangle (pixels, bottom-left origin) of the topmost visible element with the
+    /// object name, or null when none is shown.
+    /// </summary>
+    public static Rect? FindVisible(string name)
+    {
+        canvases.Clear();
+        World.FindAll(canvases);
+        SortByDrawOrder(canvases);
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var top = canvases[i];
+            RectTransform? found = null;
+            FindLast(top.transform, name, ref found, top);
+            if (found is not null)
+            {
+                var r = found.canvasRect;
+                float s = top.scaleFactor;
+                return new Rect(r.x * s, r.y * s, r.width * s, r.height * s);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Canvases in the order they draw: ascending sorting order, and scene order among equals
+    /// (a stable insertion sort; there are only a few canvases).
+    /// </summary>
+    public static void SortByDrawOrder(List<Canvas> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].sortingOrder > c.sortingOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    private static void FindLast(Transform t, string name, ref RectTransform? found, Canvas canvas)
+    {
+        var obj = t.sceneObject;
+        if (!obj.activeInHierarchy || !canvas.isActiveAndEnabled)
+        {
+            return;
+        }
+        if (obj.name == name && obj.GetComponent<RectTransform>() is RectTransform rt && rt.canvasRect.width > 0f && rt.canvasRect.height > 0f)
+        {
+            found = rt;
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.sceneObject.GetComponent<Canvas>() is null)
+            {
+                FindLast(child, name, ref found, canvas);
+            }
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Holdout.Engine.Assets;
+
+namespace Holdout.Game.Core;
+
+/// <summary>What every way of running the game shares before the first frame.</summary>
+public static class GameLaunch
+{
+    /// <summary>The scene the game opens with.</summary>
+    public const string StartScene = "Start";
+
+    /// <summary>Makes the game's components known to templates and scenes by class name.</summary>
+    public static void Prepare() => ComponentTypes.Register(typeof(GameLaunch).Assembly);
+}

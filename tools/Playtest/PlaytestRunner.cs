@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Input;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Platform;
+using Holdout.Engine.Prefs;
+using Holdout.Engine.Scene;
+using Holdout.Engine.Ui;
+
+namespace Holdout.Playtest;
+
+/// <summary>
+/// Plays a script against a running game: frames of one sixtieth of a second, input through the
+/// scripted source, screenshots and scene dumps into the output folder.
+/// </summary>
+public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string outDir, Action<string>? screenshot)
+{
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>Applies the "pref" steps; they run before the game's first frame.</summary>
+    public void ApplyPreferences(IEnumerable<PlaytestStep> steps)
+    {
+        foreach (var s in steps)
+        {
+            if (s.Command != "pref")
+            {
+                continue;
+            }
+            if (int.TryParse(s.Args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int whole))
+            {
+                Preferences.SetInt(s.Args[0], whole);
+            }
+            else
+            {
+                Preferences.SetString(s.Args[0], s.Args[1]);
+            }
+        }
+        Preferences.Save();
+    }
+
+    /// <summary>Runs the steps in order; false (with the reason on the error stream) at the first that fails.</summary>
+    public bool Run(IEnumerable<PlaytestStep> steps)
+    {
+        foreach (var s in steps)
+        {
+            if (Device.QuitRequested)
+            {
+                Console.WriteLine($"{s}: the game quit; the remaining steps are skipped");
+                return true;
+            }
+            if (s.Command == "quit")
+            {
+                return true;
+            }
+            if (!RunStep(s))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool RunStep(PlaytestStep s)
+    {
+        var a = s.Args;
+        switch (s.Command)
+        {
+            case "pref":
+                return true;
+            case "frames":
+                Frames(int.Parse(a[0], CultureInfo.InvariantCulture));
+                return true;
+            case "key":
+                KeyNames.TryParse(a[1], out var key);
+                if (a[0] == "down")
+                {
+                    input.KeyDown(key);
+                }
+                else
+                {
+                    input.KeyUp(key);
+                }
+                return true;
+            case "tap":
+                KeyNames.TryParse(a[0], out var tapped);
+                input.KeyDown(tapped);
+                Frames(1);
+                input.KeyUp(tapped);
+                return true;
+            case "mouse":
+                MoveTo(Number(a[0]), Number(a[1]));
+                return true;
+            case "button":
+                var button = a[1] == "left" ? MouseButton.Left : MouseButton.Right;
+                if (a[0] == "down")
+                {
+                    input.ButtonDown(button);
+                }
+                else
+                {
+                    input.ButtonUp(button);
+                }
+                return true;
+            case "click":
+                Click(Number(a[0]), Number(a[1]));
+                return true;
+            case "click-on":
+                return ClickOn(s, a[0]);
+            case "dump":
+                SceneDump.Write(Path.Combine(outDir, a[0]));
+                Console.WriteLine($"{s}: wrote {Path.Combine(outDir, a[0])}");
+                return true;
+            case "shot":
+                Shot(s, a[0]);
+                return true;
+            case "expect-log":
+                if (Log.Contains(a[0]))
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: no log line contains \"{a[0]}\"");
+                return false;
+            case "log":
+                PrintLog();
+                return true;
+            default:
+                Console.Error.WriteLine($"{s}: unknown step");
+                return false;
+        }
+    }
+
+    public static void PrintLog()
+    {
+        foreach (var line in Log.Lines)
+        {
+            Console.WriteLine(line);
+        }
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n && !Device.QuitRequested; i++)
+        {
+            host.RunFrame(FrameTime);
+        }
+    }
+
+    /// <summary>Scripts count window pixels from the top left, as the desktop reports them; the engine from the bottom left.</summary>
+    private void MoveTo(float x, float y) => input.MousePosition = new Vector2(x, Screen.height - y);
+
+    private void Click(float x, float y)
+    {
+        MoveTo(x, y);
+        input.ButtonDown(MouseButton.Left);
+        Frames(1);
+        input.ButtonUp(MouseButton.Left);
+        Frames(1);
+    }
+
+    private bool ClickOn(PlaytestStep s, string name)
+    {
+        if (UiQuery.FindVisible(name) is not { } rect)
+        {
+            Console.Error.WriteLine($"{s}: no visible UI element named '{name}'");
+            return false;
+        }
+        var c = rect.center;
+        Click(c.X, Screen.height - c.Y);
+        return true;
+    }
+
+    private void Shot(PlaytestStep s, string file)
+    {
+        if (screenshot is null)
+        {
+            Console.WriteLine($"{s}: headless, no screenshot taken");
+            return;
+        }
+        var path = Path.Combine(outDir, file);
+        screenshot(path);
+        Console.WriteLine($"{s}: saved {path}");
+    }
+
+    private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+}

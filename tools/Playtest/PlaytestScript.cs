@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Holdout.Playtest;
+
+/// <summary>
+/// Reads a playtest script, one step per line; blank lines and lines starting with '#' are skipped.
+/// Every step is checked before anything runs, so a typo fails at once with its line number.
+/// </summary>
+public static class PlaytestScript
+{
+    public static List<PlaytestStep> Parse(IEnumerable<string> lines)
+    {
+        var steps = new List<PlaytestStep>();
+        bool framesSeen = false;
+        int number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            int space = line.IndexOf(' ');
+            var command = space < 0 ? line : line[..space];
+            var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            var step = new PlaytestStep(number, command, Split(command, rest));
+            Check(step, framesSeen);
+            framesSeen |= command == "frames";
+            steps.Add(step);
+        }
+        return steps;
+    }
+
+    // Texts (log lines, preference values) keep their spaces; the other commands split on them.
+    private static string[] Split(string command, string rest) => command switch
+    {
+        "expect-log" => [rest],
+        "pref" => rest.Split(' ', 2, StringSplitOptions.TrimEntries),
+        _ => rest.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+    };
+
+    private static void Check(PlaytestStep s, bool framesSeen)
+    {
+        var a = s.Args;
+        bool ok = s.Command switch
+        {
+            "pref" => a.Length == 2 && a[0].Length > 0,
+            "frames" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0,
+            "key" => a.Length == 2 && a[0] is "down" or "up" && KeyNames.TryParse(a[1], out _),
+            "tap" => a.Length == 1 && KeyNames.TryParse(a[0], out _),
+            "mouse" or "click" => a.Length == 2 && IsNumber(a[0]) && IsNumber(a[1]),
+            "button" => a.Length == 2 && a[0] is "down" or "up" && a[1] is "left" or "right",
+            "click-on" => a.Length == 1,
+            "dump" => a.Length == 1 && a[0].EndsWith(".json", StringComparison.Ordinal) && IsPlainFileName(a[0]),
+            "shot" => a.Length == 1 && a[0].EndsWith(".png", StringComparison.Ordinal) && IsPlainFileName(a[0]),
+            "expect-log" => a.Length == 1 && a[0].Length > 0,
+            "log" or "quit" => a.Length == 0 || (a.Length == 1 && a[0].Length == 0),
+            _ => throw new FormatException($"{s}: unknown step '{s.Command}'"),
+        };
+        if (!ok)
+        {
+            throw new FormatException($"{s}: wrong arguments for '{s.Command}'");
+        }
+        if (s.Command == "pref" && framesSeen)
+        {
+            throw new FormatException($"{s}: 'pref' must come before the first 'frames'");
+        }
+    }
+
+    private static bool IsNumber(string text) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+
+    // Output files are written into the output folder and nowhere else.
+    private static bool IsPlainFileName(string name) =>
+        name == Path.GetFileName(name) && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.StartsWith('.');
+}

@@ -1,0 +1,87 @@
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Input;
+using Holdout.Engine.Logging;
+using Holdout.Game.Core;
+using Holdout.Playtest;
+
+// Usage: Playtest SCRIPT [--headless] [--out DIR]
+string? scriptPath = null;
+bool headless = false;
+string outDir = "shots";
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--headless":
+            headless = true;
+            break;
+        case "--out" when i + 1 < args.Length:
+            outDir = args[++i];
+            break;
+        default:
+            if (scriptPath is null && !args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                scriptPath = args[i];
+                break;
+            }
+            return Usage($"unexpected argument '{args[i]}'");
+    }
+}
+if (scriptPath is null)
+{
+    return Usage("no script given");
+}
+
+List<PlaytestStep> steps;
+try
+{
+    steps = PlaytestScript.Parse(File.ReadLines(scriptPath));
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+{
+    Console.Error.WriteLine($"{scriptPath}: {e.Message}");
+    return 2;
+}
+
+// A playtest keeps its preferences and log apart from the player's, fresh on every run.
+var dataDir = Path.Combine(outDir, "data");
+if (Directory.Exists(dataDir))
+{
+    Directory.Delete(dataDir, recursive: true);
+}
+Directory.CreateDirectory(outDir);
+Log.EchoToConsole = false;
+GameLaunch.Prepare();
+var input = new ScriptedInput();
+var options = new HostOptions { Input = input, DataFolder = dataDir };
+GameHost host;
+Action<string>? screenshot = null;
+if (headless)
+{
+    host = new HeadlessHost(options);
+}
+else
+{
+    var desktop = new DesktopHost(options);
+    screenshot = desktop.TakeScreenshot;
+    host = desktop;
+}
+
+bool passed;
+using (host)
+{
+    var runner = new PlaytestRunner(host, input, outDir, screenshot);
+    runner.ApplyPreferences(steps);
+    passed = host.LoadScene(GameLaunch.StartScene) && runner.Run(steps);
+    Console.WriteLine("--- log ---");
+    PlaytestRunner.PrintLog();
+}
+Console.WriteLine(passed ? "playtest passed" : "playtest FAILED");
+return passed ? 0 : 1;
+
+static int Usage(string problem)
+{
+    Console.Error.WriteLine($"playtest: {problem}");
+    Console.Error.WriteLine("usage: dotnet run --project tools/Playtest -- SCRIPT [--headless] [--out DIR]");
+    return 2;
+}
