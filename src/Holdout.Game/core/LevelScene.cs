@@ -1,0 +1,86 @@
+using System.Numerics;
+using Holdout.Engine.Assets;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Scene;
+using Holdout.Game.Enemy;
+using Holdout.Game.Hud;
+using Holdout.Game.Player;
+
+namespace Holdout.Game.Core;
+
+/// <summary>Builds a level in the game scene (player, spawn points, battle panels) and tears it down.</summary>
+public static class LevelScene
+{
+    public static SceneObject? playobj;
+    public static SceneObject? sceneObj;
+
+    public static void InitScene()
+    {
+        HudCore.CloseHud(HudTag.MainPanel);
+        LevelSmoething.SetGamePlay(true);
+        sceneObj = SceneObject.Find("MainScene");
+        if (playobj is not null)
+        {
+            QuitGame();
+        }
+        if (sceneObj is null)
+        {
+            Log.Error("The game scene has no \"MainScene\"");
+            return;
+        }
+        var player = Resources.Load<Template>("prefab/player");
+        if (player is null)
+        {
+            Log.Error("Template prefab/player is missing");
+            return;
+        }
+        playobj = player.Instantiate();
+        playobj.transform.SetParent(sceneObj.transform);
+        playobj.SetActive(true);
+        playobj.transform.position = Vector3.Zero;
+        ReadSpawnPoints(sceneObj);
+        HudCore.Show(HudTag.MainPanel, HudOpenType.Open);
+        if (AppTag.ismobile)
+        {
+            HudCore.Show(HudTag.TouchPanel, HudOpenType.AddOpen);
+        }
+        HudCore.Show(HudTag.HitTextPanel, HudOpenType.AddOpen);
+    }
+
+    public static void QuitGame()
+    {
+        TweenCore.Clear();
+        if (playobj is not null)
+        {
+            SceneObject.Destroy(playobj);
+        }
+        playobj = null;
+        PlayerCtrl.playcontarl = null;
+    }
+
+    private static void ReadSpawnPoints(SceneObject scene)
+    {
+        var map = scene.transform.Find("map_01_CountryTown");
+        if (map is null)
+        {
+            Log.Error("The game scene has no \"map_01_CountryTown\" under \"MainScene\"");
+            return;
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var marker = map.Find("spwan" + i);
+            if (marker is null)
+            {
+                Log.Error($"The map has no spawn marker \"spwan{i}\"");
+                continue;
+            }
+            EnemyManager.spawnpos[i] = marker.position;
+        }
+    }
+
+    internal static void Reset()
+    {
+        playobj = null;
+        sceneObj = null;
+    }
+}

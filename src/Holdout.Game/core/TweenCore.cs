@@ -1,0 +1,42 @@
+namespace Holdout.Game.Core;
+
+/// <summary>The running game-clock timers, ticked by the dispatcher while the game plays.</summary>
+public static class TweenCore
+{
+    public static readonly List<MonoTween> monoTweens = new();
+
+    public static int tweencount { get; private set; }
+
+    public static void AddUpdate(MonoTween t)
+    {
+        monoTweens.Add(t);
+        tweencount = monoTweens.Count;
+    }
+
+    public static void RemoveUpdate(MonoTween t)
+    {
+        monoTweens.Remove(t);
+        tweencount = monoTweens.Count;
+    }
+
+    public static void Clear()
+    {
+        monoTweens.Clear();
+        tweencount = 0;
+    }
+
+    /// <summary>Walks from the end, so a timer that stops during its own tick disturbs nothing.</summary>
+    public static void Update()
+    {
+        for (int i = tweencount - 1; i >= 0; i--)
+        {
+            // A timer that stopped an earlier one may have shortened the list.
+            if (i < monoTweens.Count)
+            {
+                monoTweens[i].Update();
+            }
+        }
+    }
+
+    internal static void Reset() => Clear();
+}

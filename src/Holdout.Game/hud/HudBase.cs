@@ -1,0 +1,139 @@
+using Holdout.Engine.Assets;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Scene;
+using Holdout.Engine.Ui;
+using Holdout.Game.Core;
+
+namespace Holdout.Game.Hud;
+
+/// <summary>
+/// A panel: created from "prefab/" + its name the first time it is shown, then shown and closed
+/// by switching its canvas on and off for the rest of the run.
+/// </summary>
+public class HudBase
+{
+    public Canvas? canvas;
+    public CanvasScaler? canvasScaler;
+    public SceneObject? sceneObject;
+    public Transform? transform;
+    public string name = "";
+    public Dictionary<string, Transform> nodedic = new();
+
+    /// <summary>True while the panel has no live scene object.</summary>
+    public bool NotInit => sceneObject == null;
+
+    /// <summary>Creates the scene object and binds the panel; a missing template leaves it not created.</summary>
+    public virtual void Init()
+    {
+        Log.Info("Create panel: " + name);
+        var template = Resources.Load<Template>("prefab/" + name);
+        if (template is null)
+        {
+            Log.Error($"Panel template prefab/{name} is missing");
+            return;
+        }
+        sceneObject = template.Instantiate();
+        sceneObject.name = name;
+        canvas = sceneObject.GetComponent<Canvas>();
+        canvasScaler = sceneObject.GetComponent<CanvasScaler>();
+        Msger.AddListener("HudRefresh", OnRefresh);
+        Msger.AddListener("HudRote", HudRote);
+        transform = sceneObject.transform;
+        transform.SetParent(GameEnter.gamebase, worldPositionStays: false);
+        HudBind.Bind(sceneObject, GetType());
+        nodedic = HudBind.Search(sceneObject);
+        BindElement();
+        InitListener();
+        HudRote();
+        Log.Info("Created panel" + name);
+    }
+
+    public virtual void BindElement()
+    {
+    }
+
+    public virtual void InitListener()
+    {
+    }
+
+    public virtual void RemoveListener()
+    {
+        Msger.RemoveListener("HudRefresh", OnRefresh);
+        Msger.RemoveListener("HudRote", HudRote);
+    }
+
+    public virtual void OnRefresh()
+    {
+    }
+
+    public virtual void HudRote()
+    {
+    }
+
+    public virtual void Show()
+    {
+        if (NotInit)
+        {
+            return;
+        }
+        canvas!.enabled = false;
+        OnShow();
+        ShowFX();
+    }
+
+    public virtual void Close()
+    {
+        if (!NotInit)
+        {
+            CloseFX();
+        }
+    }
+
+    public virtual void OnClose()
+    {
+    }
+
+    public virtual void OnShow()
+    {
+    }
+
+    public virtual void OnDestroy()
+    {
+        RemoveListener();
+        if (sceneObject)
+        {
+            SceneObject.Destroy(sceneObject);
+        }
+        sceneObject = null;
+    }
+
+    public void ShowFX()
+    {
+        if (canvas is not null)
+        {
+            canvas.enabled = true;
+        }
+    }
+
+    public void CloseFX()
+    {
+        if (canvas is not null)
+        {
+            canvas.enabled = false;
+        }
+    }
+
+    /// <summary>The element's scene object, or null with a warning that names the panel.</summary>
+    public SceneObject? Find(string elementName)
+    {
+        if (nodedic.TryGetValue(elementName, out var t))
+        {
+            return t.sceneObject;
+        }
+        Log.Warning($"{sceneObject?.name} hud base find element not find : {elementName}");
+        return null;
+    }
+
+    public T? Find<T>(string elementName) where T : class =>
+        nodedic.TryGetValue(elementName, out var t) ? t.sceneObject.GetComponent<T>() : null;
+}

@@ -1,0 +1,38 @@
+namespace Holdout.Game.Hud;
+
+/// <summary>
+/// Registers every panel at boot, in the registry's order, and opens the start panel. Panels
+/// whose own classes are not written yet are registered as plain panels of their name.
+/// </summary>
+public static class HudView
+{
+    public static HudBase? mainPanel;
+    public static HudBase? hitTextPanel;
+
+    public static void InitHud()
+    {
+        HudCore.Register(HudTag.InitPanel, new InitPanel());
+        HudCore.Show(HudTag.InitPanel, HudOpenType.Open);
+        HudCore.Register(HudTag.SetPanel, new HudBase());
+        HudCore.Register(HudTag.SaveDataPanel, new HudBase());
+        HudCore.Register(HudTag.NoticePanel, new HudBase());
+        HudCore.Register(HudTag.MunePanel, new HudBase());
+        mainPanel = new HudBase();
+        HudCore.Register(HudTag.MainPanel, mainPanel);
+        HudCore.Register(HudTag.DeadPanel, new HudBase());
+        HudCore.Register(HudTag.NewPlayerPanel, new HudBase());
+        hitTextPanel = new HudBase();
+        HudCore.Register(HudTag.HitTextPanel, hitTextPanel);
+        HudCore.Register(HudTag.TouchPanel, new HudBase());
+        HudCore.Register(HudTag.CadpaPanel, new HudBase());
+        HudCore.Register(HudTag.InformationPanel, new HudBase());
+        HudCore.Register(HudTag.PrivacyPanel, new HudBase());
+        HudCore.Register(HudTag.LoadPanel, new LoadPanel());
+    }
+
+    internal static void Reset()
+    {
+        mainPanel = null;
+        hitTextPanel = null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Holdout.Game.Save;
+
+/// <summary>The save slots. So far only which slot the run is bound to.</summary>
+public static class LocalData
+{
+    /// <summary>The slot the current run saves into, or -1 when it is bound to none.</summary>
+    public static int loadDataIndex = -1;
+
+    internal static void Reset() => loadDataIndex = -1;
+}

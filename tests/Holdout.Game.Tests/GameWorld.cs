@@ -1,0 +1,70 @@
+using Holdout.Engine.Hosting;
+using Holdout.Game.Combat;
+using Holdout.Game.Config;
+using Holdout.Game.Core;
+using Holdout.Game.Enemy;
+using Holdout.Game.Hud;
+using Holdout.Game.Player;
+using Holdout.Game.Save;
+
+namespace Holdout.Game.Tests;
+
+/// <summary>
+/// The real game in the headless host, over the shipped content and a fresh data folder, with
+/// every static service of the game reset first.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
+
+    public GameWorld(string? contentRoot = null)
+    {
+        ResetGame();
+        GameLaunch.Prepare();
+        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1 });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder => data;
+
+    /// <summary>Boots the start scene and runs the boot frames.</summary>
+    public void Boot(int frames = 10)
+    {
+        Assert.True(Host.LoadScene(GameLaunch.StartScene));
+        Host.Step(frames);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetGame();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ResetGame()
+    {
+        Table.Clear();
+        Msger.Reset();
+        TweenCore.Reset();
+        MonoBase.Reset();
+        IMonoUpdater.Reset();
+        SceneCore.Reset();
+        LevelScene.Reset();
+        PoolManager.Reset();
+        BulletFxCore.Reset();
+        EnemyManager.Reset();
+        LevelSmoething.Reset();
+        PlayerCtrl.Reset();
+        LocalData.Reset();
+        HudManager.Reset();
+        HudView.Reset();
+        InitPanel.isPlayGame = false;
+    }
+}
