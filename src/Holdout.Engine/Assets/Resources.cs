@@ -16,7 +16,7 @@ public static class Resources
     /// <summary>The content folder: beside the program, or the repository's content/ above it.</summary>
     public static string Root
     {
-        get => root ??= FindContentRoot();
+        get => root ??= DefaultRoot();
         set
         {
             root = Path.GetFullPath(value);
@@ -159,7 +159,7 @@ public static class Resources
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    private static string FindContentRoot()
+    internal static string DefaultRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

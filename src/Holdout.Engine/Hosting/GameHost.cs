@@ -8,6 +8,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Tweening;
+using Holdout.Engine.Ui.Events;
 
 namespace Holdout.Engine.Hosting;
 
@@ -28,10 +29,7 @@ public abstract class GameHost : IDisposable
         current?.Dispose();
         current = this;
         ResetEngine(input, audio);
-        if (options.ContentRoot is not null)
-        {
-            Resources.Root = options.ContentRoot;
-        }
+        Resources.Root = options.ContentRoot ?? Resources.DefaultRoot();
         var data = options.DataFolder ?? DataFolder.Default();
         Log.OpenFile(data);
         Preferences.Open(data);
@@ -52,6 +50,7 @@ public abstract class GameHost : IDisposable
     {
         Time.BeginFrame(realDelta);
         GameInput.BeginFrame(Time.unscaledDeltaTime);
+        EventSystem.Process();
         int steps = Time.TakeFixedSteps();
         for (int i = 0; i < steps; i++)
         {
@@ -105,6 +104,7 @@ public abstract class GameHost : IDisposable
         Device.Reset();
         Resources.ClearCache();
         GameInput.Reset(input);
+        EventSystem.Reset();
         AudioSource.Output = audio;
     }
 }

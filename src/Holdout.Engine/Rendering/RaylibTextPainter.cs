@@ -22,7 +22,7 @@ internal sealed unsafe class RaylibTextPainter
     {
         string s = text.text;
         float size = text.fontSize * unitPixels;
-        if (string.IsNullOrEmpty(s) || size < 1f || text.color.A <= 0f)
+        if (string.IsNullOrEmpty(s) || size < 1f || text.drawColor.A <= 0f)
         {
             return;
         }
@@ -42,10 +42,10 @@ internal sealed unsafe class RaylibTextPainter
         if (shadow.A > 0f)
         {
             float offset = MathF.Max(1f, MathF.Round(2f * unitPixels));
-            var colour = shadow.WithAlpha(shadow.A * text.color.A);
+            var colour = shadow.WithAlpha(shadow.A * text.drawColor.A);
             DrawLines(s, atlas, rect, top + offset, advance, scale, spacing, column, offset, RaylibUiPainter.ToColor(colour));
         }
-        DrawLines(s, atlas, rect, top, advance, scale, spacing, column, 0f, RaylibUiPainter.ToColor(text.color));
+        DrawLines(s, atlas, rect, top, advance, scale, spacing, column, 0f, RaylibUiPainter.ToColor(text.drawColor));
     }
 
     private void DrawLines(string s, RaylibFontAtlas atlas, Rectangle rect, float top, float advance, float scale, float spacing, int column, float shiftX, Color colour)

@@ -131,11 +131,11 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
 
     private void DrawImage(Image image, Rectangle rect, float unitPixels)
     {
-        if (rect.Width <= 0f || rect.Height <= 0f || image.color.A <= 0f)
+        if (rect.Width <= 0f || rect.Height <= 0f || image.drawColor.A <= 0f)
         {
             return;
         }
-        var colour = ToColor(image.color);
+        var colour = ToColor(image.drawColor);
         var sprite = image.sprite;
         Texture2D texture = default;
         Rectangle source = default;

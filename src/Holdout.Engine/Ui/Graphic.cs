@@ -8,6 +8,12 @@ public abstract class Graphic : Component
 {
     public Colour color { get; set; } = Colour.White;
 
+    /// <summary>A multiplier a button puts on its graphic for hover, press and disabled looks.</summary>
+    public Colour tint { get; set; } = Colour.White;
+
+    /// <summary>The colour drawn: the graphic's own colour under its tint.</summary>
+    public Colour drawColor => color * tint;
+
     /// <summary>Whether pointer events can land on this element.</summary>
     public bool raycastTarget { get; set; } = true;
 

@@ -24,9 +24,7 @@ public static class UiQuery
             FindLast(top.transform, name, ref found, top);
             if (found is not null)
             {
-                var r = found.canvasRect;
-                float s = top.scaleFactor;
-                return new Rect(r.x * s, r.y * s, r.width * s, r.height * s);
+                return UiRaycaster.ScreenRect(found);
             }
         }
         return null;

@@ -1,0 +1,6 @@
+namespace Holdout.Engine.Ui.Events;
+
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Holdout.Engine.Ui.Events;
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Holdout.Engine.Ui.Events;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Holdout.Engine.Ui.Events;
+
+public interface ISubmitHandler : IEventSystemHandler
+{
+    void OnSubmit(BaseEventData eventData);
+}

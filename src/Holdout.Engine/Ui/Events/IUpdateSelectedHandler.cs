@@ -1,0 +1,6 @@
+namespace Holdout.Engine.Ui.Events;
+
+public interface IUpdateSelectedHandler : IEventSystemHandler
+{
+    void OnUpdateSelected(BaseEventData eventData);
+}
