@@ -5,6 +5,7 @@ using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
 using Holdout.Game.Player;
+using Holdout.Game.Res;
 using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
@@ -66,5 +67,7 @@ public sealed class GameWorld : IDisposable
         HudManager.Reset();
         HudView.Reset();
         InitPanel.isPlayGame = false;
+        LocalizeCore.Reset();
+        SettingCore.Reset();
     }
 }
