@@ -49,12 +49,20 @@ public class BootTests : IDisposable
         world.Boot();
         GameEnter.StartGame();
         Assert.True(SceneCore.isload);
-        for (int i = 0; i < 20 && SceneCore.isload; i++)
+        for (int i = 0; i < 20 && SceneLoader.activeSceneName != "Main"; i++)
         {
             world.Host.Step(1);
         }
-        Assert.False(SceneCore.isload);
         world.Host.Step(1);
+
+        // The first run opens the help, which stops play: the loader catches up once it closes.
+        var help = (NewPlayerPanel)HudCore.Get(HudTag.NewPlayerPanel);
+        Assert.False(help.NotInit);
+        Assert.False(LevelSmoething.IsGamePlay);
+        Assert.True(SceneCore.isload);
+        help.ClickClose();
+        world.Host.Step(1);
+        Assert.False(SceneCore.isload);
 
         Assert.Equal("Main", SceneLoader.activeSceneName);
         Assert.NotNull(SceneObject.Find("GameBoot"));

@@ -69,5 +69,7 @@ public sealed class GameWorld : IDisposable
         InitPanel.isPlayGame = false;
         LocalizeCore.Reset();
         SettingCore.Reset();
+        GameSound.Reset();
+        NoticeCore.Reset();
     }
 }

@@ -73,16 +73,15 @@ public class TableTests : IDisposable
     public void AFailingTableStopsTheTablesAfterIt(string enemyDocument, string message)
     {
         world.Dispose();
-        var content = CopyOfShippedContent();
-        File.WriteAllText(Path.Combine(content, "config", "Table_Enemy.json"), enemyDocument);
-        world = new GameWorld(content);
+        using var content = new TestContent();
+        content.Write("config/Table_Enemy.json", enemyDocument);
+        world = new GameWorld(content.Root);
 
         var e = Assert.Throws<InvalidDataException>(Table.Init);
         Assert.Contains(message, e.Message);
         Assert.NotEmpty(BuffTable.list);
         Assert.Empty(SkillTable.dic);
         Assert.True(SoundTable.list is null || SoundTable.list.Count == 0);
-        Directory.Delete(Path.GetDirectoryName(content)!, recursive: true);
     }
 
     [Fact]
@@ -104,19 +103,5 @@ public class TableTests : IDisposable
         Table.Init();
         Assert.Null(LanguageTable.Find(-5));
         Assert.NotNull(SoundTable.Find(SoundTable.list[0].Id));
-    }
-
-    private static string CopyOfShippedContent()
-    {
-        var shipped = Engine.Assets.Resources.Root;
-        var root = Path.Combine(Path.GetTempPath(), "holdout-content-" + Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "config"));
-        Directory.CreateDirectory(Path.Combine(content, "scene"));
-        foreach (var f in Directory.GetFiles(Path.Combine(shipped, "config")))
-        {
-            File.Copy(f, Path.Combine(content, "config", Path.GetFileName(f)));
-        }
-        return content;
     }
 }

@@ -78,6 +78,26 @@ public static class LevelScene
         }
     }
 
+    /// <summary>Every actor leaves play and the level is built afresh at level 0.</summary>
+    public static void Restart()
+    {
+        MonoBase.Instance.ReSetUpdate();
+        LevelSmoething.SetLevel(0);
+        PlayerCtrl.ReSetPlayer();
+        InitScene();
+        EnemyManager.LevelReset(true);
+    }
+
+    /// <summary>Every actor leaves play, the level is torn down and the start panel opens; the game scene stays loaded.</summary>
+    public static void Home()
+    {
+        MonoBase.Instance.ReSetUpdate();
+        LevelSmoething.SetLevel(0);
+        PlayerCtrl.ReSetPlayer();
+        QuitGame();
+        HudCore.Show(HudTag.InitPanel, HudOpenType.Open);
+    }
+
     internal static void Reset()
     {
         playobj = null;

@@ -3,6 +3,7 @@ using Holdout.Engine.Logging;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
+using Holdout.Game.Res;
 
 namespace Holdout.Game.Hud;
 
@@ -133,6 +134,27 @@ public class HudBase
         Log.Warning($"{sceneObject?.name} hud base find element not find : {elementName}");
         return null;
     }
+
+    /// <summary>Calls the action when the element is clicked: through its button, or a listener when it has none.</summary>
+    protected static void OnClick(SceneObject? element, Action action)
+    {
+        if (element is null)
+        {
+            return;
+        }
+        var button = element.GetComponent<Button>();
+        if (button is not null)
+        {
+            button.onClick.AddListener(action);
+        }
+        else
+        {
+            EventTriggerListener.Get(element).onClickVoid += action;
+        }
+    }
+
+    /// <summary>Binds the text of an element to a language key.</summary>
+    protected static void BindText(SceneObject? element, int key) => new LanguageText(element?.GetComponent<Text>(), key);
 
     public T? Find<T>(string elementName) where T : class =>
         nodedic.TryGetValue(elementName, out var t) ? t.sceneObject.GetComponent<T>() : null;

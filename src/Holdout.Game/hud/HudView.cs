@@ -1,3 +1,5 @@
+using Holdout.Game.Core;
+
 namespace Holdout.Game.Hud;
 
 /// <summary>
@@ -15,12 +17,12 @@ public static class HudView
         HudCore.Show(HudTag.InitPanel, HudOpenType.Open);
         HudCore.Register(HudTag.SetPanel, new HudBase());
         HudCore.Register(HudTag.SaveDataPanel, new HudBase());
-        HudCore.Register(HudTag.NoticePanel, new HudBase());
-        HudCore.Register(HudTag.MunePanel, new HudBase());
+        HudCore.Register(HudTag.NoticePanel, new NoticePanel());
+        HudCore.Register(HudTag.MunePanel, new MunePanel());
         mainPanel = new HudBase();
         HudCore.Register(HudTag.MainPanel, mainPanel);
-        HudCore.Register(HudTag.DeadPanel, new HudBase());
-        HudCore.Register(HudTag.NewPlayerPanel, new HudBase());
+        HudCore.Register(HudTag.DeadPanel, new DeadPanel());
+        HudCore.Register(HudTag.NewPlayerPanel, new NewPlayerPanel());
         hitTextPanel = new HudBase();
         HudCore.Register(HudTag.HitTextPanel, hitTextPanel);
         HudCore.Register(HudTag.TouchPanel, new HudBase());
@@ -28,6 +30,8 @@ public static class HudView
         HudCore.Register(HudTag.InformationPanel, new HudBase());
         HudCore.Register(HudTag.PrivacyPanel, new HudBase());
         HudCore.Register(HudTag.LoadPanel, new LoadPanel());
+        // Escape is read whether or not the game plays, so it can resume a paused game.
+        IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);
     }
 
     internal static void Reset()

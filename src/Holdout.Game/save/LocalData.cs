@@ -6,5 +6,12 @@ public static class LocalData
     /// <summary>The slot the current run saves into, or -1 when it is bound to none.</summary>
     public static int loadDataIndex = -1;
 
-    internal static void Reset() => loadDataIndex = -1;
+    /// <summary>The saved run to restore when the level is built, or null for a new run.</summary>
+    public static object? readinfo;
+
+    internal static void Reset()
+    {
+        loadDataIndex = -1;
+        readinfo = null;
+    }
 }

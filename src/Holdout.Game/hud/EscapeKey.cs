@@ -1,0 +1,44 @@
+using Holdout.Engine.Input;
+using Holdout.Game.Core;
+using Holdout.Game.Enemy;
+using Holdout.Game.Res;
+
+namespace Holdout.Game.Hud;
+
+/// <summary>
+/// Escape on the desktop: during play it pauses, as the battle panel's pause button does; while
+/// the pause menu is the topmost panel it resumes. Elsewhere, and after death, it does nothing.
+/// </summary>
+public static class EscapeKey
+{
+    public static void Update()
+    {
+        if (AppTag.ismobile || !GameInput.GetKeyDown(KeyCode.Escape))
+        {
+            return;
+        }
+        var menu = HudCore.Get(HudTag.MunePanel) as MunePanel;
+        if (menu is not null && menu.IsShown)
+        {
+            if (!AnyShownOver())
+            {
+                menu.OnClickResume();
+            }
+            return;
+        }
+        if (LevelSmoething.IsGamePlay && LevelScene.playobj is not null)
+        {
+            GameSound.SystemButton();
+            HudCore.Show(HudTag.MunePanel, HudOpenType.AddOpen);
+        }
+    }
+
+    // The pop-ups that open over the pause menu: while one is up, Escape leaves the menu alone.
+    private static bool AnyShownOver() => IsShown(HudTag.SetPanel) || IsShown(HudTag.SaveDataPanel) || IsShown(HudTag.NoticePanel);
+
+    private static bool IsShown(string name)
+    {
+        var hud = HudCore.Get(name);
+        return !hud.NotInit && hud.canvas is not null && hud.canvas.enabled;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Holdout.Game.Hud;
+
+/// <summary>The request the two-button notice shows next.</summary>
+public static class NoticeCore
+{
+    public static string showinfo = "";
+    public static Action? actLeft;
+    public static Action? actRight;
+
+    /// <summary>Shows the notice on top; a second call before the player answers replaces the request.</summary>
+    public static void Show(string info, Action? aleft, Action? aright)
+    {
+        showinfo = info;
+        actLeft = aleft;
+        actRight = aright;
+        HudCore.Show(HudTag.NoticePanel, HudOpenType.AddOpen);
+    }
+
+    internal static void Reset()
+    {
+        showinfo = "";
+        actLeft = null;
+        actRight = null;
+    }
+}

@@ -1,0 +1,41 @@
+using Holdout.Engine.Ui;
+using Holdout.Game.Res;
+
+namespace Holdout.Game.Hud;
+
+/// <summary>A message with two buttons; each runs its stored callback and closes the notice.</summary>
+public sealed class NoticePanel : HudBase
+{
+    public Text? textinfo;
+
+    public override void BindElement() => textinfo = Find<Text>("textinfo");
+
+    public override void InitListener()
+    {
+        OnClick(Find("btnleft"), OnClickLeft);
+        OnClick(Find("btnright"), OnClickRight);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        if (textinfo is not null)
+        {
+            textinfo.text = NoticeCore.showinfo;
+        }
+    }
+
+    public void OnClickLeft()
+    {
+        GameSound.SystemButton();
+        NoticeCore.actLeft?.Invoke();
+        Close();
+    }
+
+    public void OnClickRight()
+    {
+        GameSound.SystemButton();
+        NoticeCore.actRight?.Invoke();
+        Close();
+    }
+}

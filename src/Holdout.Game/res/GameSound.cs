@@ -1,0 +1,15 @@
+namespace Holdout.Game.Res;
+
+/// <summary>The game's named sound cues. So far the button click and the rage-music flag.</summary>
+public static class GameSound
+{
+    /// <summary>Rage music is playing; the start panel clears it.</summary>
+    public static bool playkillmod;
+
+    /// <summary>The click of every menu button.</summary>
+    public static void SystemButton()
+    {
+    }
+
+    internal static void Reset() => playkillmod = false;
+}

@@ -1,0 +1,128 @@
+using Holdout.Engine.Logging;
+using Holdout.Engine.Scene;
+using Holdout.Game.Core;
+using Holdout.Game.Hud;
+
+namespace Holdout.Game.Tests;
+
+public class HudFrameworkTests : IDisposable
+{
+    private static readonly List<string> journal = new();
+    private readonly TestContent content = new();
+    private readonly GameWorld world;
+
+    public HudFrameworkTests()
+    {
+        journal.Clear();
+        foreach (var name in new[] { "A", "B", "C", "D", "E" })
+        {
+            content.Panel(name, ("same", false), ("text", true), ("same", true));
+        }
+        world = new GameWorld(content.Root);
+        GameEnter.gamebase = new SceneObject("gamebase").transform;
+        foreach (var name in new[] { "A", "B", "C", "D", "E", "Missing" })
+        {
+            HudCore.Register(name, new RecordingPanel());
+        }
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        content.Dispose();
+    }
+
+    private sealed class RecordingPanel : HudBase
+    {
+        public override void Show()
+        {
+            journal.Add("show " + name);
+            base.Show();
+        }
+
+        public override void Close()
+        {
+            journal.Add("close " + name);
+            base.Close();
+        }
+
+        public override void OnRefresh() => journal.Add("refresh " + name);
+    }
+
+    private static bool Shown(string name) => HudCore.Get(name).canvas?.enabled == true;
+
+    [Fact]
+    public void OpenClosesEveryOtherCreatedPanelOnceInRegistrationOrder()
+    {
+        foreach (var name in new[] { "A", "B", "D", "E" })
+        {
+            HudCore.Show(name, HudOpenType.AddOpen);
+        }
+        HudCore.CloseHud("B");
+        HudCore.CloseHud("E");
+        journal.Clear();
+
+        HudCore.Show("C", HudOpenType.Open);
+        Assert.Equal(["close A", "close B", "show C", "close D", "close E"], journal);
+        Assert.Equal([false, false, true, false, false], new[] { "A", "B", "C", "D", "E" }.Select(Shown));
+
+        // A name that is not registered shows nothing and still closes every created panel.
+        journal.Clear();
+        HudCore.Show("Nobody", HudOpenType.Open);
+        Assert.Equal(5, journal.Count);
+    }
+
+    [Fact]
+    public void AddOpenOfAShownPanelShowsItAgainAndCloseNeverCreates()
+    {
+        HudCore.Show("A", HudOpenType.AddOpen);
+        HudCore.Show("A", HudOpenType.AddOpen);
+        Assert.Equal(["show A", "show A"], journal);
+        Assert.True(Shown("A"));
+
+        HudCore.CloseHud("B");
+        Assert.True(HudCore.Get("B").NotInit);
+        HudCore.CloseHud("Nobody");
+        Assert.True(Log.Contains("Hud Manager Close hudtype: Nobody , cannot find."));
+
+        HudCore.Refresh("C");
+        Assert.Contains("refresh C", journal);
+        Assert.True(HudCore.Get("C").NotInit);
+        HudCore.Refresh();
+        Assert.Single(journal, "refresh A");
+    }
+
+    [Fact]
+    public void ElementsAreFoundByNameTheLaterDuplicateWinsAndInactiveOnesCount()
+    {
+        HudCore.Show("A", HudOpenType.AddOpen);
+        var panel = HudCore.Get("A");
+        var same = panel.Find("same")!;
+        Assert.True(same.activeSelf);
+        Assert.Same(panel.transform!.GetChild(2).sceneObject, same);
+        var index = HudBind.Search(panel.sceneObject!);
+        Assert.Same(panel.transform.GetChild(2), index["same"]);
+        Assert.Null(panel.Find("nothing"));
+        Assert.True(Log.Contains("A hud base find element not find : nothing"));
+        Assert.Same(GameEnter.gamebase, panel.transform.parent);
+    }
+
+    [Fact]
+    public void RegisteringTwiceKeepsTheNewerPanelAndAMissingTemplateLeavesItUncreated()
+    {
+        var newer = new RecordingPanel();
+        HudCore.Register("B", newer);
+        Assert.Same(newer, HudCore.Get("B"));
+        Assert.Single(Log.Lines, l => l.Message == "HudManager Register B, has registered. please check remove on out game module.");
+
+        HudCore.Show("Missing", HudOpenType.AddOpen);
+        Assert.True(HudCore.Get("Missing").NotInit);
+        Assert.True(Log.Contains("Panel template prefab/Missing is missing"));
+
+        HudCore.Show("C", HudOpenType.AddOpen);
+        HudCore.DestoryHub("C");
+        Assert.False(HudManager.Instance.hudpool.ContainsKey("C"));
+        HudCore.DestoryHub("C");
+        Assert.True(Log.Contains("HudManager Destory C"));
+    }
+}

@@ -1,0 +1,46 @@
+namespace Holdout.Game.Tests;
+
+/// <summary>A scratch content folder: the shipped tables plus the files a test writes.</summary>
+public sealed class TestContent : IDisposable
+{
+    public TestContent()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "holdout-content-" + Guid.NewGuid().ToString("N"), "content");
+        var shipped = Engine.Assets.Resources.DefaultRoot();
+        Directory.CreateDirectory(Path.Combine(Root, "scene"));
+        Directory.CreateDirectory(Path.Combine(Root, "prefab"));
+        Directory.CreateDirectory(Path.Combine(Root, "config"));
+        foreach (var f in Directory.GetFiles(Path.Combine(shipped, "config")))
+        {
+            File.Copy(f, Path.Combine(Root, "config", Path.GetFileName(f)));
+        }
+    }
+
+    public string Root { get; }
+
+    public void Write(string relativePath, string text)
+    {
+        var path = Path.Combine(Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>A panel template: a canvas root with children given as (name, active) pairs.</summary>
+    public void Panel(string name, params (string Child, bool Active)[] children)
+    {
+        var kids = string.Join(",", children.Select(c =>
+            $$"""{ "name": "{{c.Child}}", "active": {{(c.Active ? "true" : "false")}}, "rect": { "size": [10, 10] }, "components": [ { "type": "Text" } ] }"""));
+        Write($"prefab/{name}.json", $$"""{ "name": "{{name}}", "components": [ { "type": "Canvas" } ], "children": [ {{kids}} ] }""");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
