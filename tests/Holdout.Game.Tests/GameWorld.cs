@@ -36,6 +36,20 @@ public sealed class GameWorld : IDisposable
         Host.Step(frames);
     }
 
+    /// <summary>Boots, starts a game and lets it play (the first-run help already seen): the live player controller.</summary>
+    public playcontarl EnterLevel()
+    {
+        Engine.Prefs.Preferences.SetInt("isopened", 1);
+        Boot();
+        GameEnter.StartGame();
+        for (int i = 0; i < 20 && Engine.Scene.SceneLoader.activeSceneName != "Main"; i++)
+        {
+            Host.Step(1);
+        }
+        Host.Step(2);
+        return PlayerCtrl.playcontarl ?? throw new InvalidOperationException("no player after entering the level");
+    }
+
     public void Dispose()
     {
         Host.Dispose();
@@ -70,6 +84,7 @@ public sealed class GameWorld : IDisposable
         LocalizeCore.Reset();
         SettingCore.Reset();
         GameSound.Reset();
+        ItemCore.Reset();
         NoticeCore.Reset();
     }
 }

@@ -65,8 +65,8 @@ public class PoolTests : IDisposable
         Assert.Equal(EnemyTable.list.Count, PoolManager.enemypool.Count);
         Assert.Equal([1, 2], PoolManager.skillstatuspool.Keys.Order());
         Assert.Null(PoolManager.GetObj(BaseObjType.bulletfx, 0));
-        Assert.Equal(3, BulletFxCore.bulletfxs.Count);
-        Assert.Equal(2, BulletFxCore.wallfxs.Count);
+        Assert.Equal(3, BulletFxCore.fxpool.Count);
+        Assert.Equal(2, BulletFxCore.wallfxpool.Count);
         foreach (var pool in PoolManager.enemypool.Values)
         {
             Assert.All(pool.baseObjs, e =>

@@ -18,10 +18,15 @@ public sealed class Template(string path, TemplateNode root)
     public TemplateNode root { get; } = root;
 
     /// <summary>A fresh copy of the tree; references in settings are node paths from its root ("." is the root).</summary>
-    public SceneObject Instantiate(Transform? parent = null)
+    public SceneObject Instantiate(Transform? parent = null, Vector3? position = null)
     {
         var pending = new List<(Component Component, JsonElement Settings, string Where)>();
         var obj = Build(root, parent, pending, root.name);
+        // Placed before its components wake, so what they set up in Awake is not moved afterwards.
+        if (position is Vector3 at)
+        {
+            obj.transform.position = at;
+        }
         Finish(pending, path => path is "." or "" ? obj.transform : obj.transform.Find(path));
         return obj;
     }

@@ -98,6 +98,7 @@ public abstract class GameHost : IDisposable
         World.Reset();
         SceneLoader.Reset();
         Camera.Reset();
+        Physics.Physics.Reset();
         Time.Reset();
         Tween.Reset();
         Screen.Reset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Maths;
+using Holdout.Engine.Particles;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Raylib_cs;
@@ -18,12 +19,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Component> components = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<BlobShadow> shadows = new();
+    private readonly List<ParticleEffect> effects = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Camera> cameras = new();
     private readonly RaylibMeshes meshes = new();
     private readonly RaylibInstanceBatch[] opaque;
     private readonly RaylibInstanceBatch[] translucent;
     private readonly RaylibShadows blobs = new();
+    private readonly RaylibParticles particles = new();
     private readonly RaylibUiPainter ui = new();
     private readonly Shader shader;
     private readonly bool shaderReady;
@@ -73,6 +76,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         meshes.Dispose();
         blobs.Dispose();
+        particles.Dispose();
         ui.Dispose();
         if (shaderReady)
         {
@@ -86,6 +90,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         components.Clear();
         renderers.Clear();
         shadows.Clear();
+        effects.Clear();
         canvases.Clear();
         cameras.Clear();
         sun = null;
@@ -103,6 +108,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     break;
                 case BlobShadow b:
                     shadows.Add(b);
+                    break;
+                case ParticleEffect p:
+                    effects.Add(p);
                     break;
                 case DirectionalLight l:
                     sun ??= l;
@@ -156,6 +164,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             DrawBatches(translucent);
             Rlgl.EnableDepthMask();
         }
+        particles.Draw(effects, camera);
         Raylib.EndMode3D();
     }
 

@@ -34,10 +34,10 @@ public static class LevelScene
             Log.Error("Template prefab/player is missing");
             return;
         }
-        playobj = player.Instantiate();
-        playobj.transform.SetParent(sceneObj.transform);
+        // Parented and placed at the origin as it is made: the controller wakes inside this call
+        // and may move the player to a saved position, which must not be undone afterwards.
+        playobj = player.Instantiate(sceneObj.transform, Vector3.Zero);
         playobj.SetActive(true);
-        playobj.transform.position = Vector3.Zero;
         ReadSpawnPoints(sceneObj);
         HudCore.Show(HudTag.MainPanel, HudOpenType.Open);
         if (AppTag.ismobile)

@@ -17,6 +17,15 @@ public static class EnemyManager
     /// <summary>Listens to kills; registered once at boot.</summary>
     public static void Bind() => Msger.AddListener(GMsg.KillEnemy, KillEnemy);
 
+    /// <summary>A new run: the spawner starts over.</summary>
+    public static void Init() => LevelReset(true);
+
+    /// <summary>Restores the wave phase of a saved run.</summary>
+    public static void Setspawncount(int count, bool spawnb)
+    {
+        _ = (count, spawnb);
+    }
+
     public static void KillEnemy()
     {
     }

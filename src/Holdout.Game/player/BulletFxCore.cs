@@ -2,28 +2,35 @@ using Holdout.Game.Core;
 
 namespace Holdout.Game.Player;
 
-/// <summary>The rings of bullet hit effects (one per weapon) and wall hit effects.</summary>
+/// <summary>The rings of bullet hit effects, one per weapon, and of wall hit effects.</summary>
 public static class BulletFxCore
 {
-    public static readonly List<ObjPoolRound> bulletfxs = new();
-    public static readonly List<ObjPoolRound> wallfxs = new();
+    public static readonly Dictionary<int, ObjPoolRound> fxpool = new();
+    public static readonly List<ObjPoolRound> wallfxpool = new();
 
+    /// <summary>Built once during the pool set-up at boot.</summary>
     public static void Init()
     {
-        for (int i = 0; i < 3; i++)
+        for (int n = 0; n < 3; n++)
         {
-            bulletfxs.Add(Ring(i, "fx/" + BaseObjType.bulletfxs + i));
+            fxpool[n] = Ring(n, "fx/" + BaseObjType.bulletfxs + n);
         }
-        for (int i = 0; i < 2; i++)
+        for (int n = 0; n < 2; n++)
         {
-            wallfxs.Add(Ring(i, "fx/" + BaseObjType.wallfxs + i));
+            wallfxpool.Add(Ring(n, "fx/" + BaseObjType.wallfxs + n));
         }
     }
 
+    /// <summary>The next hit effect of weapon id's ring, restarted.</summary>
+    public static BaseObj? GetObj(int id) => fxpool[id].GetObj();
+
+    /// <summary>The next effect of wall ring id, restarted.</summary>
+    public static BaseObj? GetWallFx(int id) => wallfxpool[id].GetObj();
+
     internal static void Reset()
     {
-        bulletfxs.Clear();
-        wallfxs.Clear();
+        fxpool.Clear();
+        wallfxpool.Clear();
     }
 
     private static ObjPoolRound Ring(int id, string path)

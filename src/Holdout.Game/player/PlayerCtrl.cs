@@ -1,21 +1,217 @@
-using Holdout.Engine.Scene;
+using System.Numerics;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Combat;
+using Holdout.Game.Config;
+using Holdout.Game.Core;
+using Holdout.Game.Enemy;
+using Holdout.Game.Save;
 
 namespace Holdout.Game.Player;
 
-/// <summary>The player's state. So far only the kill count and the controller reference.</summary>
+/// <summary>
+/// The way every other part of the game reaches the player: the rage meter, the kill count,
+/// shared input flags, the set-up of a new player, and queries answered by its controller.
+/// </summary>
 public static class PlayerCtrl
 {
-    /// <summary>The controller component of the live player, or null outside a level.</summary>
-    public static Component? playcontarl;
-
+    public static playcontarl? playcontarl;
+    public static Camera? Rendercamera;
     public static int killenemy;
+    public static bool OnFire;
+    public static bool CanChangeWeapon = true;
+    public static Vector3 playdir;
+    public static float _Angry;
+    public static float AngryMax;
+    public static bool inAngry;
+    public static float kiilModIncrease;
+    public static float hurtcount;
 
-    /// <summary>A new run: the kill count goes back to 0.</summary>
+    /// <summary>Sets up the state for a newly created controller, restoring a saved run if one is being continued.</summary>
+    public static void Init(playcontarl p)
+    {
+        playcontarl = p;
+        Rendercamera = p._camera;
+        kiilModIncrease = (float)KillmodTable.list[0].ModIncrease;
+        CanChangeWeapon = true;
+        AngryMax = PlayerTable.list[3].Max;
+        // A restart during rage mode must not hand the new player rage with an empty meter.
+        inAngry = false;
+        hurtcount = 0;
+        SkillCore.ReadLocalInfo();
+        BossEnemyCore.Clear();
+        EnemyManager.Init();
+        ItemCore.Init();
+        _Angry = 0;
+        if (LocalData.readinfo is LocalDataInfo saved)
+        {
+            Restore(p, saved);
+        }
+        LocalData.readinfo = null;
+    }
+
     public static void ReSetPlayer() => killenemy = 0;
+
+    public static void ChangeWeapon(int id) => playcontarl?.ChangeWeapon(id);
+
+    /// <summary>Counts a kill; a kill that fills the meter starts rage mode.</summary>
+    public static void AddKill(EnemyObj enemy)
+    {
+        killenemy++;
+        if (_Angry < AngryMax && !inAngry)
+        {
+            _Angry += (float)enemy.enemyset.Angry;
+            if (_Angry >= AngryMax)
+            {
+                inAngry = true;
+                playcontarl?.RefreshAngry();
+                SkillCore.SkillFire(3);
+                MonoBase.Instance.ClearBullet();
+            }
+        }
+        Msger.Broadcast(GMsg.KillEnemy);
+    }
+
+    /// <summary>Damage dealt to enemies; it only counts towards rage while rage mode is on.</summary>
+    public static void HurtEnmy(float h)
+    {
+        if (inAngry)
+        {
+            hurtcount += h;
+        }
+    }
+
+    /// <summary>Turns the damage banked in rage mode into rage.</summary>
+    public static void CheckHurt()
+    {
+        if (hurtcount > 0)
+        {
+            _Angry = Math.Min(AngryMax, _Angry + hurtcount * kiilModIncrease);
+            hurtcount = 0;
+            Msger.Broadcast(GMsg.Refreshpinfo);
+        }
+    }
+
+    /// <summary>One second of rage mode drains the meter; at 0 rage ends.</summary>
+    public static void AngryDrain(Killmod killmod)
+    {
+        _Angry += (int)killmod.ModReduce;
+        if (_Angry <= 0)
+        {
+            CloseAngry();
+        }
+        else
+        {
+            Msger.Broadcast(GMsg.Refreshpinfo);
+        }
+    }
+
+    public static void HurtPlayer(int atk)
+    {
+        var p = playcontarl;
+        if (p is null)
+        {
+            return;
+        }
+        Res.SoundCore.Play(Res.SoundEnum.voice_behit);
+        p.AddHP(-atk);
+        Msger.Broadcast(GMsg.HurtPalyer);
+        if (!inAngry)
+        {
+            _Angry += (float)p.killmod.BehitReduce;
+            Msger.Broadcast(GMsg.Refreshpinfo);
+        }
+        else
+        {
+            _Angry += (float)p.killmod.ZBehitReduce;
+            if (_Angry <= 0 || p._hp <= 0)
+            {
+                CloseAngry();
+            }
+        }
+    }
+
+    public static void CloseAngry()
+    {
+        _Angry = 0;
+        inAngry = false;
+        playcontarl?.RefreshAngry();
+        Msger.Broadcast(GMsg.Refreshpinfo);
+    }
+
+    public static void CheckAmmo(float s) => playcontarl?.CheckAmmo(s);
+
+    public static void AddExp(int exp) => playcontarl?.Addexp(exp);
+
+    public static int AtkValue() => playcontarl!.GetAtkValue();
+
+    public static float MoveSpeedValue() => playcontarl!._movespeed;
+
+    public static float AtkSpeedValue() => playcontarl!.GetFSpeed();
+
+    public static int GetAmmo() => playcontarl!.GetAmmo();
+
+    public static float GetHpSlidder() => (float)playcontarl!._hp / playcontarl._hpmax;
+
+    public static int GetHp() => playcontarl!._hp;
+
+    public static int GetRlevel() => playcontarl!.rolelevel;
+
+    public static int GetExp() => playcontarl!._Rexp;
+
+    public static int GetMaxExp() => playcontarl!._levelupRexp;
+
+    public static int GetRexp() => playcontarl!._expCount;
+
+    public static int GetHPExp() => playcontarl!._exphpcount;
+
+    public static int GetMoveExp() => playcontarl!._expmovecount;
+
+    public static float GetAngrySlider() => AngryMax > 0 ? _Angry / AngryMax : 0f;
+
+    public static Vector3 GetRealPos() => playcontarl?.transform.position ?? Vector3.Zero;
+
+    /// <summary>Puts a saved run back into a fresh controller, in the order it was taken apart.</summary>
+    private static void Restore(playcontarl p, LocalDataInfo saved)
+    {
+        EnemyManager.Setspawncount(saved.spawncount, saved.spawnboss);
+        killenemy = saved.killcount;
+        LevelSmoething.SetLevel(saved.SLEVEL);
+        p.SetExp(saved.rexp);
+        p.SetHpExp(saved.hpexp);
+        p.SetMoveExp(saved.moveexp);
+        p._hp = saved.Rolehp;
+        var weapons = p.GetWeaponObjs();
+        int weaponCount = Math.Min(weapons.Count, saved.ammoexp?.Count ?? 0);
+        for (int i = 0; i < weaponCount; i++)
+        {
+            weapons[i].SetAmmoExp(saved.ammoexp![i]);
+            weapons[i].SetAtkExp(At(saved.atkexp, i));
+            weapons[i].SetChangeExp(At(saved.changeexp, i));
+            weapons[i].SetFSpeedExp(At(saved.fspeedexp, i));
+        }
+        int ranges = Math.Min(weapons.Count, saved.rangeexp?.Count ?? 0);
+        for (int i = 0; i < ranges; i++)
+        {
+            weapons[i].SetRangeExp(saved.rangeexp![i]);
+        }
+        p.transform.position = new Vector3(saved.posx, 0f, saved.posz);
+    }
+
+    // A hand-edited save may carry shorter lists than the ammunition list: missing totals count as 0.
+    private static int At(List<int>? list, int i) => list is not null && i < list.Count ? list[i] : 0;
 
     internal static void Reset()
     {
         playcontarl = null;
+        Rendercamera = null;
         killenemy = 0;
+        OnFire = false;
+        CanChangeWeapon = true;
+        playdir = Vector3.Zero;
+        _Angry = 0;
+        AngryMax = 0;
+        inAngry = false;
+        kiilModIncrease = 0;
+        hurtcount = 0;
     }
 }

@@ -11,5 +11,11 @@ public static class GameSound
     {
     }
 
+    /// <summary>Starts the rage music.</summary>
+    public static void PlayKillMod() => playkillmod = true;
+
+    /// <summary>Stops the rage music.</summary>
+    public static void StopPlayKillMod() => playkillmod = false;
+
     internal static void Reset() => playkillmod = false;
 }

@@ -7,7 +7,12 @@ public static class LocalData
     public static int loadDataIndex = -1;
 
     /// <summary>The saved run to restore when the level is built, or null for a new run.</summary>
-    public static object? readinfo;
+    public static LocalDataInfo? readinfo;
+
+    /// <summary>The player died: the slot the run was bound to is emptied.</summary>
+    public static void PlayDie()
+    {
+    }
 
     internal static void Reset()
     {

@@ -1,0 +1,318 @@
+using System.Reflection;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Maths;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.Scene;
+using Holdout.Engine.Timing;
+using Holdout.Engine.Ui;
+
+namespace Holdout.Engine.Animation;
+
+/// <summary>
+/// Plays an animator controller (a resource path such as "anim/player") on this object and the
+/// children its tracks name. Each Update moves the current state on by the scaled frame time
+/// times speed, takes the first transition whose bool parameter matches, poses the targets and
+/// calls the events passed. The controller is bound on first use: targets and event methods are
+/// looked up then, so frames allocate nothing. There is one layer.
+/// </summary>
+public sealed class Animator : Component
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+
+    private string? boundPath;
+    private AnimatorController? bound;
+    private bool[] values = [];
+    private Target[][] targets = [];
+    private Action?[][] handlers = [];
+    private int state = -1;
+
+    /// <summary>Seconds into the current state, at the state's speed, counting every loop.</summary>
+    private float stateTime;
+
+    /// <summary>The controller's resource path; changing it binds the new controller on next use.</summary>
+    public string? controller { get; set; }
+
+    public float speed { get; set; } = 1f;
+
+    /// <summary>How far the current state has played: 1 per pass of its clip, growing past 1 as it loops.</summary>
+    public float normalizedTime
+    {
+        get
+        {
+            Bind();
+            var clip = CurrentClip;
+            return clip is null || clip.length <= 0f ? 1f : stateTime / clip.length;
+        }
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        int i = Parameter(name);
+        if (i >= 0)
+        {
+            values[i] = value;
+        }
+    }
+
+    public bool GetBool(string name)
+    {
+        int i = Parameter(name);
+        return i >= 0 && values[i];
+    }
+
+    /// <summary>Switches to a state at once, at a point of its clip (0 its start, 1 its end). Only layer 0 exists.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    {
+        Bind();
+        if (bound is null)
+        {
+            return;
+        }
+        int i = bound.StateIndex(stateName);
+        if (i < 0)
+        {
+            bound.WarnOnce("state " + stateName, $"Play: no state '{stateName}' (on '{name}')");
+            return;
+        }
+        var clip = bound.states[i].clip >= 0 ? bound.clips[bound.states[i].clip] : null;
+        Enter(i, (clip?.length ?? 0f) * normalizedTime);
+    }
+
+    public string GetCurrentStateName()
+    {
+        Bind();
+        return bound is null || state < 0 ? "" : bound.states[state].name;
+    }
+
+    public bool IsInState(string stateName) => GetCurrentStateName() == stateName;
+
+    protected override void Update()
+    {
+        Bind();
+        if (bound is null)
+        {
+            return;
+        }
+        TakeTransition();
+        var current = bound.states[state];
+        var clip = CurrentClip;
+        float before = stateTime;
+        stateTime += Time.deltaTime * speed * current.speed;
+        if (clip is null)
+        {
+            if (!current.loop && current.next >= 0)
+            {
+                Enter(current.next, 0f);
+            }
+            return;
+        }
+        Pose(clip, targets[current.clip], current.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
+        int entered = state;
+        FireEvents(clip, handlers[current.clip], before, stateTime, current.loop);
+        if (state == entered && !current.loop && current.next >= 0 && stateTime >= clip.length)
+        {
+            Enter(current.next, 0f);
+        }
+    }
+
+    private AnimationClip? CurrentClip =>
+        bound is null || state < 0 || bound.states[state].clip < 0 ? null : bound.clips[bound.states[state].clip];
+
+    private int Parameter(string parameterName)
+    {
+        Bind();
+        if (bound is null)
+        {
+            return -1;
+        }
+        int i = bound.ParameterIndex(parameterName);
+        if (i < 0)
+        {
+            bound.WarnOnce("parameter " + parameterName, $"no parameter '{parameterName}' (on '{name}')");
+        }
+        return i;
+    }
+
+    private void Enter(int next, float time)
+    {
+        state = next;
+        stateTime = time;
+    }
+
+    private void TakeTransition()
+    {
+        var list = bound!.transitions;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var t = list[i];
+            if ((t.from < 0 || t.from == state) && t.to != state && values[t.parameter] == t.value)
+            {
+                Enter(t.to, 0f);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Calls each event once for every time the clip's time passes it in [from, to): a loop that
+    /// wraps passes its events again. An event at the very end of a clip played once fires in the
+    /// frame that reaches the end. An event that switches the state ends the run.
+    /// </summary>
+    private void FireEvents(AnimationClip clip, Action?[] calls, float from, float to, bool loop)
+    {
+        int entered = state;
+        var events = clip.events;
+        float length = clip.length;
+        for (int i = 0; i < events.Length; i++)
+        {
+            float at = events[i].time;
+            int passes = loop && length > 0f
+                ? (int)(MathF.Ceiling((to - at) / length) - MathF.Ceiling((from - at) / length))
+                : (at < length ? from <= at && at < to : from < at && at <= to) ? 1 : 0;
+            for (int n = 0; n < passes; n++)
+            {
+                calls[i]?.Invoke();
+                if (state != entered)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private static void Pose(AnimationClip clip, Target[] on, float time)
+    {
+        var tracks = clip.tracks;
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var target = on[i];
+            if (target.transform is null)
+            {
+                continue;
+            }
+            var v = tracks[i].Sample(time);
+            switch (tracks[i].property)
+            {
+                case AnimatedProperty.LocalPosition:
+                    target.transform.localPosition = new(v.X, v.Y, v.Z);
+                    break;
+                case AnimatedProperty.LocalEulerAngles:
+                    target.transform.localEulerAngles = new(v.X, v.Y, v.Z);
+                    break;
+                case AnimatedProperty.LocalScale:
+                    target.transform.localScale = new(v.X, v.Y, v.Z);
+                    break;
+                case AnimatedProperty.Active:
+                    target.transform.sceneObject.SetActive(v.X >= 0.5f);
+                    break;
+                case AnimatedProperty.Color:
+                    target.SetColour(new Colour(v.X, v.Y, v.Z, v.W));
+                    break;
+                case AnimatedProperty.Alpha:
+                    target.SetColour(target.Colour.WithAlpha(v.X));
+                    break;
+            }
+        }
+    }
+
+    private static float Wrap(float time, float length) => length > 0f ? time % length : 0f;
+
+    /// <summary>Loads the controller named by the path when it changed, and resolves what it drives.</summary>
+    private void Bind()
+    {
+        if (ReferenceEquals(boundPath, controller))
+        {
+            return;
+        }
+        boundPath = controller;
+        bound = string.IsNullOrEmpty(controller) ? null : AnimatorController.Load(controller);
+        state = -1;
+        stateTime = 0f;
+        if (bound is null)
+        {
+            if (!string.IsNullOrEmpty(controller))
+            {
+                Log.Error($"Animator on '{name}': controller '{controller}' is missing or unreadable; it does nothing");
+            }
+            return;
+        }
+        values = (bool[])bound.defaults.Clone();
+        targets = new Target[bound.clips.Length][];
+        handlers = new Action?[bound.clips.Length][];
+        for (int c = 0; c < bound.clips.Length; c++)
+        {
+            var clip = bound.clips[c];
+            targets[c] = new Target[clip.tracks.Length];
+            for (int i = 0; i < clip.tracks.Length; i++)
+            {
+                targets[c][i] = Resolve(clip, clip.tracks[i]);
+            }
+            handlers[c] = new Action?[clip.events.Length];
+            for (int i = 0; i < clip.events.Length; i++)
+            {
+                handlers[c][i] = Handler(clip, clip.events[i].name);
+            }
+        }
+        Enter(bound.defaultState, 0f);
+    }
+
+    private Target Resolve(AnimationClip clip, AnimationTrack track)
+    {
+        var t = track.path.Length == 0 ? transform : transform.Find(track.path);
+        if (t is null)
+        {
+            bound!.WarnOnce("path " + track.path, $"clip '{clip.name}': no child '{track.path}' under '{name}'");
+            return default;
+        }
+        if (track.property is not (AnimatedProperty.Color or AnimatedProperty.Alpha))
+        {
+            return new Target(t, null, null);
+        }
+        var mesh = t.sceneObject.GetComponent<MeshRenderer>();
+        var graphic = mesh is null ? t.sceneObject.GetComponent<Graphic>() : null;
+        if (mesh is null && graphic is null)
+        {
+            bound!.WarnOnce("colour " + track.path, $"clip '{clip.name}': '{track.path}' has no MeshRenderer or UI graphic to colour");
+            return default;
+        }
+        return new Target(t, mesh, graphic);
+    }
+
+    private Action? Handler(AnimationClip clip, string method)
+    {
+        foreach (var c in sceneObject.Components)
+        {
+            var key = (c.GetType(), method);
+            if (!methods.TryGetValue(key, out var m))
+            {
+                m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+                methods[key] = m is not null && m.ReturnType == typeof(void) ? m : null;
+                m = methods[key];
+            }
+            if (m is not null)
+            {
+                return m.CreateDelegate<Action>(c);
+            }
+        }
+        bound!.WarnOnce("event " + method, $"clip '{clip.name}': event '{method}' has no public method without parameters on '{name}'");
+        return null;
+    }
+
+    /// <summary>What one track drives, found when the controller is bound.</summary>
+    private readonly record struct Target(Transform? transform, MeshRenderer? mesh, Graphic? graphic)
+    {
+        public Colour Colour => mesh?.color ?? graphic?.color ?? Colour.White;
+
+        public void SetColour(Colour c)
+        {
+            if (mesh is not null)
+            {
+                mesh.color = c;
+            }
+            else if (graphic is not null)
+            {
+                graphic.color = c;
+            }
+        }
+    }
+}

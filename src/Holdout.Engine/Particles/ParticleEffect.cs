@@ -1,0 +1,245 @@
+using System.Numerics;
+using Holdout.Engine.Maths;
+using Holdout.Engine.Scene;
+using Holdout.Engine.Timing;
+
+namespace Holdout.Engine.Particles;
+
+/// <summary>
+/// A particle emitter: a burst when it plays, a steady rate while it emits, for one duration or
+/// looping. Particles fly from the shape at the start speed, fall with gravity and fade from the
+/// start to the end colour (alpha included) while their size goes from 1 to sizeOverLife times
+/// the start size. They live in arrays of maxParticles made once, and run on the scaled clock.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    // A fixed seed: the same effects look the same from run to run, and the game's random source is left alone.
+    private static readonly Random random = new(7331);
+
+    private Particle[] particles = [];
+    private int count;
+    private bool playing;
+    private bool emitting;
+    private bool paused;
+    private float cycleTime;
+    private float owed;
+
+    /// <summary>Play by itself the first frame it is active.</summary>
+    public bool playOnAwake { get; set; } = true;
+
+    public bool loop { get; set; } = true;
+
+    /// <summary>Seconds of one emission cycle; a loop bursts again at each new cycle.</summary>
+    public float duration { get; set; } = 1f;
+
+    /// <summary>Particles a second while emitting.</summary>
+    public float rateOverTime { get; set; } = 10f;
+
+    /// <summary>Particles emitted at once when the effect plays.</summary>
+    public int burstCount { get; set; }
+
+    public int maxParticles { get; set; } = 100;
+
+    public float startLifetime { get; set; } = 1f;
+
+    public float startSpeed { get; set; } = 1f;
+
+    /// <summary>Width of a particle in metres.</summary>
+    public float startSize { get; set; } = 0.2f;
+
+    /// <summary>Height as a multiple of the size. Read every frame, so a beam follows its length as it changes.</summary>
+    public float startSizeYMultiplier { get; set; } = 1f;
+
+    public Colour startColor { get; set; } = Colour.White;
+
+    public Colour endColor { get; set; } = Colour.White;
+
+    /// <summary>The size at the end of a particle's life as a multiple of its start size.</summary>
+    public float sizeOverLife { get; set; } = 1f;
+
+    /// <summary>Downward pull in metres per second squared.</summary>
+    public float gravity { get; set; }
+
+    public ParticleShape shape { get; set; } = ParticleShape.Cone;
+
+    /// <summary>The cone's half angle in degrees.</summary>
+    public float angle { get; set; } = 25f;
+
+    /// <summary>The sphere's or the cone's base radius in metres.</summary>
+    public float radius { get; set; }
+
+    /// <summary>Self: particles move with the object. World: they stay where they were emitted.</summary>
+    public Space simulationSpace { get; set; } = Space.Self;
+
+    public ParticleRenderMode renderMode { get; set; } = ParticleRenderMode.Billboard;
+
+    /// <summary>Light adds up (sparks, flashes, glows); otherwise particles cover what is behind (dust, smoke).</summary>
+    public bool additive { get; set; } = true;
+
+    /// <summary>Playing and not paused: from Play until Stop, or until a cycle that does not loop has emitted and its particles died.</summary>
+    public bool isPlaying => playing && !paused;
+
+    public int particleCount => count;
+
+    /// <summary>
+    /// Starts a new cycle with its burst; live particles stay. A paused effect resumes instead.
+    /// Playing again while playing restarts the cycle, so an effect fired on every shot or hit always shows.
+    /// </summary>
+    public void Play()
+    {
+        if (paused)
+        {
+            paused = false;
+            if (playing)
+            {
+                return;
+            }
+        }
+        playing = true;
+        emitting = true;
+        cycleTime = 0f;
+        owed = 0f;
+        Emit(burstCount);
+    }
+
+    /// <summary>Stops emitting; the live particles go on until their lives end.</summary>
+    public void Stop()
+    {
+        playing = false;
+        emitting = false;
+        paused = false;
+    }
+
+    /// <summary>Freezes emission and every live particle where it is; Play resumes.</summary>
+    public void Pause() => paused = true;
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => count = 0;
+
+    internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
+
+    protected override void Start()
+    {
+        if (playOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (paused || (count == 0 && !emitting))
+        {
+            return;
+        }
+        float dt = Time.deltaTime;
+        Age(dt);
+        if (emitting)
+        {
+            cycleTime += dt;
+            owed += rateOverTime * dt;
+            int due = (int)owed;
+            owed -= due;
+            Emit(due);
+            if (cycleTime >= duration)
+            {
+                if (loop)
+                {
+                    cycleTime = duration > 0f ? cycleTime % duration : 0f;
+                    Emit(burstCount);
+                }
+                else
+                {
+                    emitting = false;
+                }
+            }
+        }
+        if (!emitting && count == 0)
+        {
+            playing = false;
+        }
+    }
+
+    private void Age(float dt)
+    {
+        var pull = new Vector3(0f, -gravity * dt, 0f);
+        if (simulationSpace == Space.Self)
+        {
+            pull = transform.InverseTransformDirection(pull);
+        }
+        for (int i = 0; i < count;)
+        {
+            ref var p = ref particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                p = particles[--count];
+                continue;
+            }
+            p.velocity += pull;
+            p.position += p.velocity * dt;
+            i++;
+        }
+    }
+
+    private void Emit(int n)
+    {
+        int capacity = Math.Max(0, maxParticles);
+        if (particles.Length != capacity)
+        {
+            // Only when the setting changed: a playing effect keeps its arrays.
+            Array.Resize(ref particles, capacity);
+            count = Math.Min(count, capacity);
+        }
+        n = Math.Min(n, capacity - count);
+        for (int i = 0; i < n; i++)
+        {
+            Spawn(out var position, out var direction);
+            if (simulationSpace == Space.World)
+            {
+                position = transform.TransformPoint(position);
+                direction = transform.TransformDirection(direction);
+            }
+            particles[count++] = new Particle
+            {
+                position = position,
+                velocity = direction * startSpeed,
+                lifetime = startLifetime,
+            };
+        }
+    }
+
+    /// <summary>A start point and a unit direction in the object's space.</summary>
+    private void Spawn(out Vector3 position, out Vector3 direction)
+    {
+        switch (shape)
+        {
+            case ParticleShape.Sphere:
+                direction = RandomDirection();
+                position = direction * (radius * MathF.Cbrt(random.NextSingle()));
+                break;
+            case ParticleShape.Cone:
+                // Even over the cap of directions within the angle, and even over the base disc.
+                float cos = 1f - random.NextSingle() * (1f - MathF.Cos(angle * MathF.PI / 180f));
+                float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+                float turn = random.NextSingle() * 2f * MathF.PI;
+                direction = new Vector3(sin * MathF.Cos(turn), sin * MathF.Sin(turn), cos);
+                float r = radius * MathF.Sqrt(random.NextSingle());
+                float at = random.NextSingle() * 2f * MathF.PI;
+                position = new Vector3(r * MathF.Cos(at), r * MathF.Sin(at), 0f);
+                break;
+            default:
+                direction = Vector3.UnitZ;
+                position = Vector3.Zero;
+                break;
+        }
+    }
+
+    private static Vector3 RandomDirection()
+    {
+        float y = random.NextSingle() * 2f - 1f;
+        float ring = MathF.Sqrt(1f - y * y);
+        float turn = random.NextSingle() * 2f * MathF.PI;
+        return new Vector3(ring * MathF.Cos(turn), y, ring * MathF.Sin(turn));
+    }
+}
