@@ -45,9 +45,9 @@ public sealed class BoxCollider : Component
     internal float MinY { get; private set; }
     internal float MaxY { get; private set; }
 
-    /// <summary>The rectangle's bounds on the ground, for a cheap first test.</summary>
-    internal Vector2 BoundsMin { get; private set; }
-    internal Vector2 BoundsMax { get; private set; }
+    /// <summary>The box's bounds in the world, for a cheap first test.</summary>
+    internal Vector3 BoundsMin { get; private set; }
+    internal Vector3 BoundsMax { get; private set; }
 
     /// <summary>Brings the world shape up to date when the object has moved since the last query.</summary>
     internal void Refresh()
@@ -86,8 +86,8 @@ public sealed class BoxCollider : Component
         var reach = new Vector2(
             MathF.Abs(AxisU.X) * HalfU + MathF.Abs(AxisV.X) * HalfV,
             MathF.Abs(AxisU.Y) * HalfU + MathF.Abs(AxisV.Y) * HalfV);
-        BoundsMin = GroundCentre - reach;
-        BoundsMax = GroundCentre + reach;
+        BoundsMin = new Vector3(GroundCentre.X - reach.X, MinY, GroundCentre.Y - reach.Y);
+        BoundsMax = new Vector3(GroundCentre.X + reach.X, MaxY, GroundCentre.Y + reach.Y);
     }
 
     /// <summary>The box in local space, where it is axis-aligned.</summary>

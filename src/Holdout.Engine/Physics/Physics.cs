@@ -26,6 +26,7 @@ public static class Physics
             return false;
         }
         direction /= length;
+        var inverse = Vector3.One / direction;
         float best = maxDistance;
         bool found = false;
         for (int i = 0; i < colliders.Count; i++)
@@ -36,7 +37,7 @@ public static class Physics
                 continue;
             }
             box.Refresh();
-            if (box.Solid && Enter(box, origin, direction, best, out float distance, out var normal))
+            if (box.Solid && Reaches(box, origin, inverse, best) && Enter(box, origin, direction, best, out float distance, out var normal))
             {
                 best = distance;
                 hit = new RaycastHit(box, origin + direction * distance, normal, distance);
@@ -59,7 +60,7 @@ public static class Physics
             box.Refresh();
             if (box.Solid && box.MinY < top && box.MaxY > bottom
                 && box.BoundsMin.X <= max.X && box.BoundsMax.X >= min.X
-                && box.BoundsMin.Y <= max.Y && box.BoundsMax.Y >= min.Y)
+                && box.BoundsMin.Z <= max.Y && box.BoundsMax.Z >= min.Y)
             {
                 into.Add(box);
             }
@@ -71,6 +72,20 @@ public static class Physics
     internal static void Remove(BoxCollider box) => colliders.Remove(box);
 
     internal static void Reset() => colliders.Clear();
+
+    /// <summary>Whether the ray meets the box's world bounds within the distance: most boxes fail this cheap test.</summary>
+    private static bool Reaches(BoxCollider box, Vector3 origin, Vector3 inverse, float maxDistance)
+    {
+        // Infinite inverse components (an axis the ray runs parallel to) give infinite or NaN
+        // slabs; Min and Max of the two sides keep the test conservative either way.
+        var t1 = (box.BoundsMin - origin) * inverse;
+        var t2 = (box.BoundsMax - origin) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(near.X, near.Y), near.Z);
+        float exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
+        return !(enter > exit) && !(exit < 0f) && !(enter > maxDistance);
+    }
 
     /// <summary>
     /// The slab test in the box's own space, where it is axis-aligned. The map from world to local

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Holdout.Engine.Assets;
+using Holdout.Engine.Particles;
+using Holdout.Engine.Scene;
+
+namespace Holdout.Engine.Tests;
+
+public class ParticleTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static ParticleEffect Effect(Action<ParticleEffect> setup)
+    {
+        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        fx.playOnAwake = false;
+        setup(fx);
+        return fx;
+    }
+
+    private static Vector3[] Positions(ParticleEffect fx)
+    {
+        var live = fx.Live;
+        var positions = new Vector3[live.Length];
+        for (int i = 0; i < live.Length; i++)
+        {
+            positions[i] = live[i].position;
+        }
+        return positions;
+    }
+
+    [Theory]
+    [InlineData(30, 100, 30)]
+    [InlineData(30, 20, 20)]   // never more than the arrays hold
+    [InlineData(0, 100, 0)]
+    public void PlayEmitsTheBurstAtOnce(int burst, int max, int expected)
+    {
+        var fx = Effect(f => { f.burstCount = burst; f.maxParticles = max; f.rateOverTime = 0f; });
+        fx.Play();
+        Assert.Equal(expected, fx.particleCount);
+        Assert.True(fx.isPlaying);
+    }
+
+    [Fact]
+    public void ATemplateEffectPlaysOnItsFirstFrameWithItsSettings()
+    {
+        world.Write("prefab/sparks.json", """
+        { "name": "sparks", "components": [ { "type": "ParticleEffect", "burstCount": 12, "rateOverTime": 0, "loop": false,
+          "duration": 0.1, "startLifetime": 0.5, "shape": "Sphere", "simulationSpace": "World", "startColor": "#FFD080",
+          "startSizeYMultiplier": 3, "renderMode": "Stretched" } ] }
+        """);
+        var fx = Resources.Load<Template>("prefab/sparks")!.Instantiate().GetComponent<ParticleEffect>()!;
+        Assert.Equal(0, fx.particleCount);
+        world.Host.Step(1, 0.25f);
+        Assert.Equal(12, fx.particleCount);
+        Assert.Equal(ParticleRenderMode.Stretched, fx.renderMode);
+
+        // The cycle is over and no particle outlives half a second: the effect ends by itself.
+        world.Host.Step(1, 0.25f);
+        Assert.Equal(0, fx.particleCount);
+        Assert.False(fx.isPlaying);
+    }
+
+    [Fact]
+    public void ALoopEmitsAtItsRateAndBurstsAgainEachCycle()
+    {
+        var fx = Effect(f => { f.burstCount = 5; f.rateOverTime = 20f; f.duration = 1f; f.startLifetime = 10f; f.maxParticles = 1000; });
+        fx.Play();
+        world.Host.Step(8, 0.125f);
+        Assert.Equal(5 + 20 + 5, fx.particleCount);
+        world.Host.Step(8, 0.125f);
+        Assert.Equal(2 * (5 + 20) + 5, fx.particleCount);
+        Assert.True(fx.isPlaying);
+        fx.Clear();
+        Assert.Equal(0, fx.particleCount);
+    }
+
+    [Fact]
+    public void PauseFreezesAndStopLetsTheLiveParticlesFinish()
+    {
+        var fx = Effect(f => { f.rateOverTime = 40f; f.startLifetime = 0.5f; f.startSpeed = 2f; });
+        fx.Play();
+        world.Host.Step(8, 0.125f);
+        int live = fx.particleCount;
+        Assert.InRange(live, 15, 25);
+
+        fx.Pause();
+        var frozen = Positions(fx);
+        world.Host.Step(10, 0.125f);
+        Assert.False(fx.isPlaying);
+        Assert.Equal(frozen, Positions(fx));
+        fx.Play();
+        Assert.True(fx.isPlaying);
+        world.Host.Step(1, 0.125f);
+        Assert.NotEqual(frozen, Positions(fx).Take(frozen.Length));
+
+        fx.Stop();
+        Assert.False(fx.isPlaying);
+        int atStop = fx.particleCount;
+        world.Host.Step(2, 0.125f);
+        Assert.InRange(fx.particleCount, 1, atStop - 1);
+        world.Host.Step(2, 0.125f);
+        Assert.Equal(0, fx.particleCount);
+    }
+
+    [Fact]
+    public void ConesFlyWithinTheirAngleOfForwardAndWorldParticlesStayWhereTheyWereEmitted()
+    {
+        var fx = Effect(f =>
+        {
+            f.shape = ParticleShape.Cone;
+            f.angle = 20f;
+            f.startSpeed = 2f;
+            f.gravity = 10f;
+            f.burstCount = 50;
+            f.rateOverTime = 0f;
+            f.simulationSpace = Space.World;
+        });
+        fx.transform.position = new Vector3(5f, 1f, 0f);
+        fx.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+        fx.Play();
+        foreach (var p in fx.Live.ToArray())
+        {
+            float off = MathF.Acos(Vector3.Dot(Vector3.Normalize(p.velocity), Vector3.UnitX)) * 180f / MathF.PI;
+            Assert.True(off <= 20.01f, $"{off} degrees off forward");
+            TransformTests.AssertNear(new Vector3(5f, 1f, 0f), p.position);
+        }
+        var first = fx.Live[0];
+
+        fx.transform.position = new Vector3(0f, 0f, 30f);
+        world.Host.Step(1, 0.125f);
+        var now = fx.Live[0];
+        TransformTests.AssertNear(first.velocity - new Vector3(0f, 10f * 0.125f, 0f), now.velocity);
+        TransformTests.AssertNear(first.position + now.velocity * 0.125f, now.position);
+    }
+
+    [Fact]
+    public void PlayingEffectsAllocateNothing()
+    {
+        Effect(f => { f.rateOverTime = 200f; f.startLifetime = 0.3f; f.shape = ParticleShape.Sphere; f.radius = 0.5f; f.maxParticles = 64; }).Play();
+        Effect(f => { f.burstCount = 20; f.duration = 0.2f; f.startLifetime = 0.1f; f.gravity = 9.8f; }).Play();
+        Effect(f => { f.simulationSpace = Space.World; f.shape = ParticleShape.Point; f.startSizeYMultiplier = 4f; }).Play();
+        world.Host.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
