@@ -14,9 +14,7 @@ public static class UiQuery
     /// </summary>
     public static Rect? FindVisible(string name)
     {
-        canvases.Clear();
-        World.FindAll(canvases);
-        SortByDrawOrder(canvases);
+        CanvasesInDrawOrder(canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var top = canvases[i];
@@ -28,6 +26,14 @@ public static class UiQuery
             }
         }
         return null;
+    }
+
+    /// <summary>Every live canvas into the list, in the order they draw (the topmost last).</summary>
+    internal static void CanvasesInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        World.FindAll(into);
+        SortByDrawOrder(into);
     }
 
     /// <summary>

@@ -15,9 +15,7 @@ public static class UiRaycaster
     /// </summary>
     public static Graphic? Raycast(Vector2 screen)
     {
-        canvases.Clear();
-        World.FindAll(canvases);
-        UiQuery.SortByDrawOrder(canvases);
+        UiQuery.CanvasesInDrawOrder(canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
