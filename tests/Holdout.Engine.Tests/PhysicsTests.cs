@@ -73,36 +73,40 @@ public class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void CollidersFollowTheirObjectAndAreUnseenWhileDisabledInactiveOrGone()
+    public void CollidersFollowTheirObjectFrameByFrameAndAreUnseenWhileDisabledInactiveOrGone()
     {
         var parent = new SceneObject("parent");
         var wall = Box("wall", new Vector3(0f, 0f, 5f), Vector3.One);
         wall.transform.SetParent(parent.transform);
         var collider = wall.GetComponent<BoxCollider>()!;
-        bool Sees() => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _);
+        bool SeesNextFrame()
+        {
+            world.Host.Step(1);
+            return Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _);
+        }
 
-        Assert.True(Sees());
+        Assert.True(SeesNextFrame());
         wall.transform.position = new Vector3(3f, 0f, 5f);
-        Assert.False(Sees());
+        Assert.False(SeesNextFrame());
+        // A change to the box itself counts at once.
         collider.center = new Vector3(-3f, 0f, 0f);
-        Assert.True(Sees());
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _));
 
         collider.enabled = false;
-        Assert.False(Sees());
+        Assert.False(SeesNextFrame());
         collider.enabled = true;
         parent.SetActive(false);
-        Assert.False(Sees());
+        Assert.False(SeesNextFrame());
         parent.SetActive(true);
-        Assert.True(Sees());
+        Assert.True(SeesNextFrame());
 
         SceneObject.Destroy(wall);
-        Assert.True(Sees());
-        world.Host.Step(1);
-        Assert.False(Sees());
+        Assert.False(SeesNextFrame());
 
         Box("other", new Vector3(0f, 0f, 5f), Vector3.One);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _));
         world.Reopen();
-        Assert.False(Sees());
+        Assert.False(SeesNextFrame());
     }
 
     [Fact]
@@ -186,11 +190,12 @@ public class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void OnlyBoxesWithinTheCapsulesHeightBlockAndItsOwnBoxNever()
+    public void OnlyBoxesWithinTheCapsulesHeightBlockAndItsOwnBoxesNever()
     {
         Box("sign", new Vector3(0f, 3f, 2f), new Vector3(4f, 1f, 0.5f));    // y 2.5 .. 3.5, over a 2 m capsule
         var mover = Mover(Vector3.Zero, 0.5f);
         mover.sceneObject.AddComponent<BoxCollider>();
+        Box("hitbox", new Vector3(0f, 1f, 0.6f), Vector3.One).transform.SetParent(mover.transform);
         Assert.False(mover.Move(new Vector3(0f, 0f, 4f)));
         Near(4f, mover.transform.position.Z);
 
@@ -198,5 +203,36 @@ public class PhysicsTests : IDisposable
         Assert.True(mover.Move(new Vector3(0f, 0.5f, 4f)));
         Near(5.25f, mover.transform.position.Z);
         Near(0.5f, mover.transform.position.Y);
+    }
+
+    [Fact]
+    public void FramesOfMovesAndRayCastsAllocateNothing()
+    {
+        for (int i = 0; i < 80; i++)
+        {
+            Box("box" + i, new Vector3(i % 10 * 3f - 15f, 1f, i / 10 * 3f - 12f), new Vector3(1f, 2f, 1f), yaw: i * 7f);
+        }
+        var movers = new CharacterMover[50];
+        for (int i = 0; i < movers.Length; i++)
+        {
+            movers[i] = Mover(new Vector3(i % 10 * 3f - 13.5f, 0f, i / 10 * 3f - 10.5f), 0.4f);
+        }
+        void Frame()
+        {
+            world.Host.Step(1);
+            foreach (var m in movers)
+            {
+                m.Move(new Vector3(0.3f, 0f, 0.2f));
+                Physics.Raycast(m.transform.position + Vector3.UnitY, Vector3.UnitX, 10f, out _);
+            }
+        }
+        Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 60; f++)
+        {
+            Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

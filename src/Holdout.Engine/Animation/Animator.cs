@@ -10,10 +10,10 @@ namespace Holdout.Engine.Animation;
 
 /// <summary>
 /// Plays an animator controller (a resource path such as "anim/player") on this object and the
-/// children its tracks name. Each Update moves the current state on by the scaled frame time
-/// times speed, takes the first transition whose bool parameter matches, poses the targets and
-/// calls the events passed. The controller is bound on first use: targets and event methods are
-/// looked up then, so frames allocate nothing. There is one layer.
+/// children its tracks name. Each Update takes the first transition whose bool parameter
+/// matches, moves the current state on by the scaled frame time times speed, poses the targets
+/// and calls the events passed. The controller is bound on first use: targets and event methods
+/// are looked up then, so frames allocate nothing. There is one layer.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -24,12 +24,12 @@ public sealed class Animator : Component
     private bool[] values = [];
     private Target[][] targets = [];
     private Action?[][] handlers = [];
-    private int state = -1;
+    private int current = -1;
 
     /// <summary>Seconds into the current state, at the state's speed, counting every loop.</summary>
     private float stateTime;
 
-    /// <summary>The controller's resource path; changing it binds the new controller on next use.</summary>
+    /// <summary>The controller's resource path; a new path is bound on next use.</summary>
     public string? controller { get; set; }
 
     public float speed { get; set; } = 1f;
@@ -40,7 +40,7 @@ public sealed class Animator : Component
         get
         {
             Bind();
-            var clip = CurrentClip;
+            var clip = ClipOf(current);
             return clip is null || clip.length <= 0f ? 1f : stateTime / clip.length;
         }
     }
@@ -61,30 +61,32 @@ public sealed class Animator : Component
     }
 
     /// <summary>Switches to a state at once, at a point of its clip (0 its start, 1 its end). Only layer 0 exists.</summary>
-    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    public void Play(string state, int layer = -1, float normalizedTime = 0f)
     {
         Bind();
         if (bound is null)
         {
             return;
         }
-        int i = bound.StateIndex(stateName);
+        int i = bound.StateIndex(state);
         if (i < 0)
         {
-            bound.WarnOnce("state " + stateName, $"Play: no state '{stateName}' (on '{name}')");
+            if (bound.FirstMistake("state", state))
+            {
+                Log.Warning($"{bound.path}: Play: no state '{state}' (on '{name}')");
+            }
             return;
         }
-        var clip = bound.states[i].clip >= 0 ? bound.clips[bound.states[i].clip] : null;
-        Enter(i, (clip?.length ?? 0f) * normalizedTime);
+        Enter(i, (ClipOf(i)?.length ?? 0f) * normalizedTime);
     }
 
     public string GetCurrentStateName()
     {
         Bind();
-        return bound is null || state < 0 ? "" : bound.states[state].name;
+        return bound is null || current < 0 ? "" : bound.states[current].name;
     }
 
-    public bool IsInState(string stateName) => GetCurrentStateName() == stateName;
+    public bool IsInState(string state) => GetCurrentStateName() == state;
 
     protected override void Update()
     {
@@ -94,48 +96,48 @@ public sealed class Animator : Component
             return;
         }
         TakeTransition();
-        var current = bound.states[state];
-        var clip = CurrentClip;
+        var state = bound.states[current];
+        var clip = ClipOf(current);
         float before = stateTime;
-        stateTime += Time.deltaTime * speed * current.speed;
+        stateTime += Time.deltaTime * speed * state.speed;
         if (clip is null)
         {
-            if (!current.loop && current.next >= 0)
+            if (!state.loop && state.next >= 0)
             {
-                Enter(current.next, 0f);
+                Enter(state.next, 0f);
             }
             return;
         }
-        Pose(clip, targets[current.clip], current.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
-        int entered = state;
-        FireEvents(clip, handlers[current.clip], before, stateTime, current.loop);
-        if (state == entered && !current.loop && current.next >= 0 && stateTime >= clip.length)
+        Pose(clip, targets[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
+        int playing = current;
+        FireEvents(clip, handlers[state.clip], before, stateTime, state.loop);
+        if (current == playing && !state.loop && state.next >= 0 && stateTime >= clip.length)
         {
-            Enter(current.next, 0f);
+            Enter(state.next, 0f);
         }
     }
 
-    private AnimationClip? CurrentClip =>
+    private AnimationClip? ClipOf(int state) =>
         bound is null || state < 0 || bound.states[state].clip < 0 ? null : bound.clips[bound.states[state].clip];
 
-    private int Parameter(string parameterName)
+    private int Parameter(string parameter)
     {
         Bind();
         if (bound is null)
         {
             return -1;
         }
-        int i = bound.ParameterIndex(parameterName);
-        if (i < 0)
+        int i = bound.ParameterIndex(parameter);
+        if (i < 0 && bound.FirstMistake("parameter", parameter))
         {
-            bound.WarnOnce("parameter " + parameterName, $"no parameter '{parameterName}' (on '{name}')");
+            Log.Warning($"{bound.path}: no parameter '{parameter}' (on '{name}')");
         }
         return i;
     }
 
-    private void Enter(int next, float time)
+    private void Enter(int state, float time)
     {
-        state = next;
+        current = state;
         stateTime = time;
     }
 
@@ -145,7 +147,7 @@ public sealed class Animator : Component
         for (int i = 0; i < list.Length; i++)
         {
             var t = list[i];
-            if ((t.from < 0 || t.from == state) && t.to != state && values[t.parameter] == t.value)
+            if ((t.from < 0 || t.from == current) && t.to != current && values[t.parameter] == t.value)
             {
                 Enter(t.to, 0f);
                 return;
@@ -160,7 +162,7 @@ public sealed class Animator : Component
     /// </summary>
     private void FireEvents(AnimationClip clip, Action?[] calls, float from, float to, bool loop)
     {
-        int entered = state;
+        int playing = current;
         var events = clip.events;
         float length = clip.length;
         for (int i = 0; i < events.Length; i++)
@@ -172,7 +174,7 @@ public sealed class Animator : Component
             for (int n = 0; n < passes; n++)
             {
                 calls[i]?.Invoke();
-                if (state != entered)
+                if (current != playing)
                 {
                     return;
                 }
@@ -217,7 +219,7 @@ public sealed class Animator : Component
 
     private static float Wrap(float time, float length) => length > 0f ? time % length : 0f;
 
-    /// <summary>Loads the controller named by the path when it changed, and resolves what it drives.</summary>
+    /// <summary>Loads the controller when the path has changed, and resolves what it drives.</summary>
     private void Bind()
     {
         if (ReferenceEquals(boundPath, controller))
@@ -226,7 +228,7 @@ public sealed class Animator : Component
         }
         boundPath = controller;
         bound = string.IsNullOrEmpty(controller) ? null : AnimatorController.Load(controller);
-        state = -1;
+        current = -1;
         stateTime = 0f;
         if (bound is null)
         {
@@ -261,7 +263,10 @@ public sealed class Animator : Component
         var t = track.path.Length == 0 ? transform : transform.Find(track.path);
         if (t is null)
         {
-            bound!.WarnOnce("path " + track.path, $"clip '{clip.name}': no child '{track.path}' under '{name}'");
+            if (bound!.FirstMistake("path", track.path))
+            {
+                Log.Warning($"{bound.path}: clip '{clip.name}': no child '{track.path}' under '{name}'");
+            }
             return default;
         }
         if (track.property is not (AnimatedProperty.Color or AnimatedProperty.Alpha))
@@ -270,14 +275,14 @@ public sealed class Animator : Component
         }
         var mesh = t.sceneObject.GetComponent<MeshRenderer>();
         var graphic = mesh is null ? t.sceneObject.GetComponent<Graphic>() : null;
-        if (mesh is null && graphic is null)
+        if (mesh is null && graphic is null && bound!.FirstMistake("colour", track.path))
         {
-            bound!.WarnOnce("colour " + track.path, $"clip '{clip.name}': '{track.path}' has no MeshRenderer or UI graphic to colour");
-            return default;
+            Log.Warning($"{bound.path}: clip '{clip.name}': '{track.path}' has no MeshRenderer or UI graphic to colour");
         }
-        return new Target(t, mesh, graphic);
+        return mesh is null && graphic is null ? default : new Target(t, mesh, graphic);
     }
 
+    /// <summary>The named public method without parameters on the first component of this object that has one.</summary>
     private Action? Handler(AnimationClip clip, string method)
     {
         foreach (var c in sceneObject.Components)
@@ -285,16 +290,19 @@ public sealed class Animator : Component
             var key = (c.GetType(), method);
             if (!methods.TryGetValue(key, out var m))
             {
-                m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-                methods[key] = m is not null && m.ReturnType == typeof(void) ? m : null;
-                m = methods[key];
+                var found = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+                m = found is not null && found.ReturnType == typeof(void) ? found : null;
+                methods[key] = m;
             }
             if (m is not null)
             {
                 return m.CreateDelegate<Action>(c);
             }
         }
-        bound!.WarnOnce("event " + method, $"clip '{clip.name}': event '{method}' has no public method without parameters on '{name}'");
+        if (bound!.FirstMistake("event", method))
+        {
+            Log.Warning($"{bound.path}: clip '{clip.name}': event '{method}' has no public method without parameters on '{name}'");
+        }
         return null;
     }
 

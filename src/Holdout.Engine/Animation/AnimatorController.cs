@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Holdout.Engine.Assets;
-using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Animation;
 
@@ -15,7 +14,7 @@ internal sealed class AnimatorController(
     // Keyed by the text the resource cache hands out, so a fresh cache means a fresh read.
     private static readonly ConditionalWeakTable<TextAsset, AnimatorController?> parsed = new();
 
-    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly HashSet<(string, string)> reported = new();
 
     public string path { get; } = path;
 
@@ -52,12 +51,9 @@ internal sealed class AnimatorController(
         return -1;
     }
 
-    /// <summary>A content mistake is reported once per controller, however many animators use it.</summary>
-    public void WarnOnce(string key, string message)
-    {
-        if (warned.Add(key))
-        {
-            Log.Warning($"{path}: {message}");
-        }
-    }
+    /// <summary>
+    /// True the first time a mistake of this kind about this name is met, so it is reported once
+    /// per controller however many animators use it, and repeats cost nothing.
+    /// </summary>
+    public bool FirstMistake(string kind, string subject) => reported.Add((kind, subject));
 }

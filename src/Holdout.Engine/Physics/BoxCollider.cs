@@ -7,6 +7,7 @@ namespace Holdout.Engine.Physics;
 /// A solid box in the object's local space (a unit box by default, so the object's scale is its
 /// size). Ray casts see it as an oriented box; character movers see it as an oriented rectangle
 /// on the ground with a height range, which is exact for upright and yaw-turned obstacles.
+/// Queries read where it is once a frame (see <see cref="Physics"/>).
 /// </summary>
 public sealed class BoxCollider : Component
 {
@@ -18,17 +19,19 @@ public sealed class BoxCollider : Component
     public Vector3 center
     {
         get => centre;
-        set { centre = value; fresh = false; }
+        set { centre = value; fresh = false; Physics.Changed(); }
     }
 
     public Vector3 size
     {
         get => extent;
-        set { extent = value; fresh = false; }
+        set { extent = value; fresh = false; Physics.Changed(); }
     }
 
     /// <summary>False while the object's scale flattens the box to nothing.</summary>
     internal bool Solid { get; private set; }
+
+    internal int Layer { get; private set; }
 
     internal Matrix4x4 WorldToLocal { get; private set; }
 
@@ -42,16 +45,14 @@ public sealed class BoxCollider : Component
     internal float HalfU { get; private set; }
     internal float HalfV { get; private set; }
 
-    internal float MinY { get; private set; }
-    internal float MaxY { get; private set; }
-
     /// <summary>The box's bounds in the world, for a cheap first test.</summary>
     internal Vector3 BoundsMin { get; private set; }
     internal Vector3 BoundsMax { get; private set; }
 
-    /// <summary>Brings the world shape up to date when the object has moved since the last query.</summary>
+    /// <summary>Brings the world shape up to date when the object has moved since the last look.</summary>
     internal void Refresh()
     {
+        Layer = sceneObject.layer;
         var m = transform.WorldMatrix;
         if (fresh && m == seen)
         {
@@ -73,9 +74,9 @@ public sealed class BoxCollider : Component
         var z = new Vector3(m.M31, m.M32, m.M33) * extent.Z;
         var c = Vector3.Transform(centre, m);
         GroundCentre = new Vector2(c.X, c.Z);
-        float halfHeight = 0.5f * (MathF.Abs(x.Y) + MathF.Abs(y.Y) + MathF.Abs(z.Y));
-        MinY = c.Y - halfHeight;
-        MaxY = c.Y + halfHeight;
+        var half = 0.5f * (Vector3.Abs(x) + Vector3.Abs(y) + Vector3.Abs(z));
+        BoundsMin = c - half;
+        BoundsMax = c + half;
 
         var u = new Vector2(x.X, x.Z);
         var v = new Vector2(z.X, z.Z);
@@ -83,11 +84,6 @@ public sealed class BoxCollider : Component
         HalfV = 0.5f * v.Length();
         AxisU = HalfU > 1e-6f ? Vector2.Normalize(u) : Vector2.UnitX;
         AxisV = HalfV > 1e-6f ? Vector2.Normalize(v) : new Vector2(-AxisU.Y, AxisU.X);
-        var reach = new Vector2(
-            MathF.Abs(AxisU.X) * HalfU + MathF.Abs(AxisV.X) * HalfV,
-            MathF.Abs(AxisU.Y) * HalfU + MathF.Abs(AxisV.Y) * HalfV);
-        BoundsMin = new Vector3(GroundCentre.X - reach.X, MinY, GroundCentre.Y - reach.Y);
-        BoundsMax = new Vector3(GroundCentre.X + reach.X, MaxY, GroundCentre.Y + reach.Y);
     }
 
     /// <summary>The box in local space, where it is axis-aligned.</summary>

@@ -1,17 +1,23 @@
 using System.Numerics;
+using Holdout.Engine.Timing;
 
 namespace Holdout.Engine.Physics;
 
 /// <summary>
-/// Queries against the live box colliders. Colliders join when they wake and leave when
-/// destroyed; disabled or inactive ones stay registered but are not seen. A map has tens of
-/// obstacles, so every query simply walks them all.
+/// Queries against the live box colliders. The first query of a frame reads every collider's
+/// place, layer and whether it is enabled and active; later queries in that frame reuse what it
+/// read, so an obstacle moved or switched off mid-frame counts from the next frame. Adding a
+/// collider or changing its box counts at once. A map has tens of obstacles, so a query simply
+/// walks them all.
 /// </summary>
 public static class Physics
 {
     private const float Parallel = 1e-9f;
 
     private static readonly List<BoxCollider> colliders = new();
+    private static BoxCollider[] live = new BoxCollider[64];
+    private static int liveCount;
+    private static int readFrame = -1;
 
     /// <summary>
     /// The nearest collider the ray enters within maxDistance, on the layers of the mask. A ray
@@ -25,19 +31,16 @@ public static class Physics
         {
             return false;
         }
+        Read();
         direction /= length;
         var inverse = Vector3.One / direction;
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < liveCount; i++)
         {
-            var box = colliders[i];
-            if ((layerMask & (1 << box.sceneObject.layer)) == 0 || !box.isActiveAndEnabled)
-            {
-                continue;
-            }
-            box.Refresh();
-            if (box.Solid && Reaches(box, origin, inverse, best) && Enter(box, origin, direction, best, out float distance, out var normal))
+            var box = live[i];
+            if ((layerMask & (1 << box.Layer)) != 0 && Reaches(box, origin, inverse, best)
+                && Enter(box, origin, direction, best, out float distance, out var normal))
             {
                 best = distance;
                 hit = new RaycastHit(box, origin + direction * distance, normal, distance);
@@ -47,18 +50,14 @@ public static class Physics
         return found;
     }
 
-    /// <summary>Every live, enabled collider whose ground bounds touch the area and whose height range meets [bottom, top].</summary>
+    /// <summary>Every live collider whose ground bounds touch the area and whose height range meets [bottom, top].</summary>
     internal static void Gather(Vector2 min, Vector2 max, float bottom, float top, List<BoxCollider> into)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        Read();
+        for (int i = 0; i < liveCount; i++)
         {
-            var box = colliders[i];
-            if (!box.isActiveAndEnabled)
-            {
-                continue;
-            }
-            box.Refresh();
-            if (box.Solid && box.MinY < top && box.MaxY > bottom
+            var box = live[i];
+            if (box.BoundsMin.Y < top && box.BoundsMax.Y > bottom
                 && box.BoundsMin.X <= max.X && box.BoundsMax.X >= min.X
                 && box.BoundsMin.Z <= max.Y && box.BoundsMax.Z >= min.Y)
             {
@@ -67,17 +66,63 @@ public static class Physics
         }
     }
 
-    internal static void Add(BoxCollider box) => colliders.Add(box);
+    internal static void Add(BoxCollider box)
+    {
+        colliders.Add(box);
+        Changed();
+    }
 
-    internal static void Remove(BoxCollider box) => colliders.Remove(box);
+    internal static void Remove(BoxCollider box)
+    {
+        colliders.Remove(box);
+        Changed();
+    }
 
-    internal static void Reset() => colliders.Clear();
+    /// <summary>Makes the next query read every collider again.</summary>
+    internal static void Changed() => readFrame = -1;
+
+    internal static void Reset()
+    {
+        colliders.Clear();
+        Array.Clear(live);
+        liveCount = 0;
+        readFrame = -1;
+    }
+
+    /// <summary>Takes in the frame's colliders: those enabled, active and not flattened, in their current place.</summary>
+    private static void Read()
+    {
+        if (readFrame == Time.frameCount)
+        {
+            return;
+        }
+        readFrame = Time.frameCount;
+        if (live.Length < colliders.Count)
+        {
+            live = new BoxCollider[colliders.Count * 2];
+        }
+        liveCount = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var box = colliders[i];
+            if (box.isActiveAndEnabled)
+            {
+                box.Refresh();
+                if (box.Solid)
+                {
+                    live[liveCount++] = box;
+                }
+            }
+        }
+        // Nothing gone may be held on to.
+        Array.Clear(live, liveCount, live.Length - liveCount);
+    }
 
     /// <summary>Whether the ray meets the box's world bounds within the distance: most boxes fail this cheap test.</summary>
     private static bool Reaches(BoxCollider box, Vector3 origin, Vector3 inverse, float maxDistance)
     {
-        // Infinite inverse components (an axis the ray runs parallel to) give infinite or NaN
-        // slabs; Min and Max of the two sides keep the test conservative either way.
+        // A ray parallel to an axis has an infinite inverse there, which gives infinite or NaN
+        // slabs; every comparison below is written so that NaN lets the box through to the exact test.
         var t1 = (box.BoundsMin - origin) * inverse;
         var t2 = (box.BoundsMax - origin) * inverse;
         var near = Vector3.Min(t1, t2);

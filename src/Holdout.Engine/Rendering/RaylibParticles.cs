@@ -87,6 +87,8 @@ internal sealed unsafe class RaylibParticles : IDisposable
                 float height = width * fx.startSizeYMultiplier;
                 var centre = local ? Vector3.Transform(p.position, toWorld) : p.position;
                 Vector3 across, along;
+                // A beam is evenly bright along its length and soft only across it.
+                float top = 0f, bottom = 1f;
                 switch (fx.renderMode)
                 {
                     case ParticleRenderMode.Stretched:
@@ -104,6 +106,7 @@ internal sealed unsafe class RaylibParticles : IDisposable
                             across = right;
                         }
                         centre += along * (0.5f * height);
+                        top = bottom = 0.5f;
                         break;
                     default:
                         along = up;
@@ -111,7 +114,7 @@ internal sealed unsafe class RaylibParticles : IDisposable
                         break;
                 }
                 var colour = Colour.Lerp(fx.startColor, fx.endColor, life);
-                Quad(centre, across * (0.5f * width), along * (0.5f * height), colour);
+                Quad(centre, across * (0.5f * width), along * (0.5f * height), top, bottom, colour);
             }
         }
         Rlgl.End();
@@ -134,13 +137,13 @@ internal sealed unsafe class RaylibParticles : IDisposable
         return true;
     }
 
-    private static void Quad(Vector3 c, Vector3 x, Vector3 y, Colour colour)
+    private static void Quad(Vector3 c, Vector3 x, Vector3 y, float top, float bottom, Colour colour)
     {
         Rlgl.Color4ub(colour.R8, colour.G8, colour.B8, colour.A8);
-        Vertex(c - x + y, 0f, 0f);
-        Vertex(c - x - y, 0f, 1f);
-        Vertex(c + x - y, 1f, 1f);
-        Vertex(c + x + y, 1f, 0f);
+        Vertex(c - x + y, 0f, top);
+        Vertex(c - x - y, 0f, bottom);
+        Vertex(c + x - y, 1f, bottom);
+        Vertex(c + x + y, 1f, top);
     }
 
     // Mirror Z into raylib's right-handed space, as everything else drawn is.
