@@ -4,7 +4,6 @@ using Holdout.Engine.Scene;
 
 namespace Holdout.Engine.Tests;
 
-using Physics = Holdout.Engine.Physics.Physics;
 
 public class PhysicsTests : IDisposable
 {
@@ -56,7 +55,7 @@ public class PhysicsTests : IDisposable
         var origin = new Vector3(ox, oy, oz);
         var direction = new Vector3(dx, dy, dz);
 
-        bool hit = Physics.Raycast(origin, direction, max, out var info, mask);
+        bool hit = PhysicsWorld.Raycast(origin, direction, max, out var info, mask);
 
         Assert.Equal(expected != "", hit);
         if (!hit)
@@ -82,7 +81,7 @@ public class PhysicsTests : IDisposable
         bool SeesNextFrame()
         {
             world.Host.Step(1);
-            return Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _);
+            return PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _);
         }
 
         Assert.True(SeesNextFrame());
@@ -90,7 +89,7 @@ public class PhysicsTests : IDisposable
         Assert.False(SeesNextFrame());
         // A change to the box itself counts at once.
         collider.center = new Vector3(-3f, 0f, 0f);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _));
+        Assert.True(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _));
 
         collider.enabled = false;
         Assert.False(SeesNextFrame());
@@ -104,7 +103,7 @@ public class PhysicsTests : IDisposable
         Assert.False(SeesNextFrame());
 
         Box("other", new Vector3(0f, 0f, 5f), Vector3.One);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _));
+        Assert.True(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out _));
         world.Reopen();
         Assert.False(SeesNextFrame());
     }
@@ -119,9 +118,9 @@ public class PhysicsTests : IDisposable
         Assets.Resources.Load<Assets.Template>("prefab/shed")!.Instantiate();
 
         // Centre at z 10 - 2, half depth 0.5: the near face is at 7.5, and the box spans y 0.. 2.
-        Assert.True(Physics.Raycast(new Vector3(0f, 1.9f, 0f), Vector3.UnitZ, 100f, out var hit));
+        Assert.True(PhysicsWorld.Raycast(new Vector3(0f, 1.9f, 0f), Vector3.UnitZ, 100f, out var hit));
         Near(7.5f, hit.distance);
-        Assert.False(Physics.Raycast(new Vector3(0f, 2.1f, 0f), Vector3.UnitZ, 100f, out _));
+        Assert.False(PhysicsWorld.Raycast(new Vector3(0f, 2.1f, 0f), Vector3.UnitZ, 100f, out _));
     }
 
     [Fact]
@@ -223,7 +222,7 @@ public class PhysicsTests : IDisposable
             foreach (var m in movers)
             {
                 m.Move(new Vector3(0.3f, 0f, 0.2f));
-                Physics.Raycast(m.transform.position + Vector3.UnitY, Vector3.UnitX, 10f, out _);
+                PhysicsWorld.Raycast(m.transform.position + Vector3.UnitY, Vector3.UnitX, 10f, out _);
             }
         }
         Frame();

@@ -2,6 +2,7 @@ using Holdout.Engine.Assets;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
@@ -98,7 +99,7 @@ public abstract class GameHost : IDisposable
         World.Reset();
         SceneLoader.Reset();
         Camera.Reset();
-        Physics.Physics.Reset();
+        PhysicsWorld.Reset();
         Time.Reset();
         Tween.Reset();
         Screen.Reset();

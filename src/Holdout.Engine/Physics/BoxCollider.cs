@@ -7,7 +7,7 @@ namespace Holdout.Engine.Physics;
 /// A solid box in the object's local space (a unit box by default, so the object's scale is its
 /// size). Ray casts see it as an oriented box; character movers see it as an oriented rectangle
 /// on the ground with a height range, which is exact for upright and yaw-turned obstacles.
-/// Queries read where it is once a frame (see <see cref="Physics"/>).
+/// Queries read where it is once a frame (see <see cref="PhysicsWorld"/>).
 /// </summary>
 public sealed class BoxCollider : Component
 {
@@ -19,13 +19,13 @@ public sealed class BoxCollider : Component
     public Vector3 center
     {
         get => centre;
-        set { centre = value; fresh = false; Physics.Changed(); }
+        set { centre = value; fresh = false; PhysicsWorld.Changed(); }
     }
 
     public Vector3 size
     {
         get => extent;
-        set { extent = value; fresh = false; Physics.Changed(); }
+        set { extent = value; fresh = false; PhysicsWorld.Changed(); }
     }
 
     /// <summary>False while the object's scale flattens the box to nothing.</summary>
@@ -91,7 +91,7 @@ public sealed class BoxCollider : Component
 
     internal Vector3 LocalMax => centre + extent * 0.5f;
 
-    protected override void Awake() => Physics.Add(this);
+    protected override void Awake() => PhysicsWorld.Add(this);
 
-    protected override void OnDestroy() => Physics.Remove(this);
+    protected override void OnDestroy() => PhysicsWorld.Remove(this);
 }

@@ -46,7 +46,7 @@ public sealed class CharacterMover : Component
         var end = p + along;
         var reach = new Vector2(r);
         nearby.Clear();
-        Physics.Gather(Vector2.Min(p, end) - reach, Vector2.Max(p, end) + reach, y - half, y + half, nearby);
+        PhysicsWorld.Gather(Vector2.Min(p, end) - reach, Vector2.Max(p, end) + reach, y - half, y + half, nearby);
         // Boxes of the mover's own tree (a body, a hit box) move with it and never stand in its way.
         for (int i = nearby.Count - 1; i >= 0; i--)
         {

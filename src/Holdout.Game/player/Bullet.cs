@@ -93,7 +93,7 @@ public class Bullet : BaseObj
         }
         float distance = step * movespeed;
         // Before any aim input dir is zero, and a ray without a direction finds nothing.
-        if (Physics.Raycast(pos, dir, distance, out RaycastHit hit) && hit.collider.sceneObject.CompareTag(ObjTag.Collide))
+        if (PhysicsWorld.Raycast(pos, dir, distance, out RaycastHit hit) && hit.collider.sceneObject.CompareTag(ObjTag.Collide))
         {
             PlayWallFx(pos, 0);
             // Not moved after Exit: a parked bullet stays where its pool put it.

@@ -10,7 +10,7 @@ namespace Holdout.Engine.Physics;
 /// collider or changing its box counts at once. A map has tens of obstacles, so a query simply
 /// walks them all.
 /// </summary>
-public static class Physics
+public static class PhysicsWorld
 {
     private const float Parallel = 1e-9f;
 
