@@ -44,7 +44,7 @@ public class Bullet : BaseObj
     /// <summary>Wall-test direction: the aim direction at launch, flat; zero before any aim input.</summary>
     public Vector3 dir;
 
-    public override void Bind() => particle = sceneObject.GetComponent<ParticleEffect>();
+    public override void Bind() => particle = sceneObject.GetComponentInChildren<ParticleEffect>(includeInactive: true);
 
     public override void Idle()
     {
@@ -61,6 +61,7 @@ public class Bullet : BaseObj
     {
         base.Exit();
         isrun = false;
+        particle?.Stop();
         MonoBase.Instance.RemovefixeUpdate(this);
     }
 
