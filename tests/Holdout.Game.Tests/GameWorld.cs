@@ -4,6 +4,7 @@ using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
+using Holdout.Game.Net;
 using Holdout.Game.Player;
 using Holdout.Game.Res;
 using Holdout.Game.Save;
@@ -86,5 +87,6 @@ public sealed class GameWorld : IDisposable
         GameSound.Reset();
         ItemCore.Reset();
         NoticeCore.Reset();
+        NetCore.Reset();
     }
 }

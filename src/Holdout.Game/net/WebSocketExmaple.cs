@@ -1,0 +1,17 @@
+using Holdout.Engine.Scene;
+
+namespace Holdout.Game.Net;
+
+/// <summary>Placed in a scene with the server's host and port: on its first frame it starts the client and connects.</summary>
+public sealed class WebSocketExmaple : Component
+{
+    /// <summary>The server's host and port, such as "127.0.0.1:5055".</summary>
+    public string ipurl = "";
+
+    protected override void Start()
+    {
+        NetCore.Init();
+        NetPort.Init();
+        TestWebSocket.Instance.Open(ipurl);
+    }
+}
