@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
 
 namespace Holdout.NetServer;
 
@@ -39,6 +40,9 @@ public sealed class LoopbackServer : IAsyncDisposable
         await app.StartAsync();
         return new LoopbackServer(app, new Uri(app.Urls.First()).Port);
     }
+
+    /// <summary>Finishes when the server is told to stop: Ctrl+C or a termination signal.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
     {

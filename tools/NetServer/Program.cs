@@ -18,11 +18,5 @@ catch (IOException e)
 }
 await using var running = server;
 Console.WriteLine($"listening on ws://127.0.0.1:{server.Port}/ws (Ctrl+C ends)");
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-await stop.Task;
+await running.WaitForShutdownAsync();
 return 0;
