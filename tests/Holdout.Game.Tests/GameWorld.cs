@@ -86,6 +86,15 @@ public sealed class GameWorld : IDisposable
         SettingCore.Reset();
         GameSound.Reset();
         ItemCore.Reset();
+        BossEnemyCore.Reset();
+        SkillCore.Reset();
+        Publisher.ZUNDRAMain.Reset();
+        JoystickCore.Reset();
+        TouchPanel.Move(0f, 0f);
+        PlayerBuffFx.Reset();
+        SpriteManager.Reset();
+        BOSSloopFx.Reset();
+        CollideCore.Clear();
         NoticeCore.Reset();
         NetCore.Reset();
     }

@@ -56,7 +56,7 @@ public class PlayerStateTests : IDisposable
         }
     }
 
-    private static EnemyObj Enemy(double angry) => new() { enemyset = new Config.Enemy { Angry = angry } };
+    private static EnemyObj Enemy(double angry) => new() { enemydata = new Config.Enemy { Angry = angry } };
 
     [Fact]
     public void ExperienceRaisesSeveralLevelsAtOnceAndSavedTotalsRebuildThem()

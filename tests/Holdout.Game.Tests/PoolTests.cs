@@ -75,9 +75,11 @@ public class PoolTests : IDisposable
                 Assert.Equal(ObjPool.posout, e.transform.position);
             });
         }
-        // An enemy kind without a projectile template has an empty bullet pool that serves nothing.
-        var noBullets = PoolManager.enemybulletpool.Values.First(p => p._temp is null);
-        Assert.Null(noBullets.GetObj());
+        // Every kind has its attack object; a pool without a template serves nothing.
+        Assert.All(PoolManager.enemybulletpool.Values, p => Assert.NotNull(p._temp));
+        var noTemplate = new ObjPool();
+        noTemplate.Init(BaseObjType.enemybullet, 99, null, 10);
+        Assert.Null(noTemplate.GetObj());
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }
 

@@ -7,6 +7,9 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
+using Holdout.Game.Config;
+using Holdout.Game.Enemy;
+using Holdout.Game.Player;
 
 namespace Holdout.Playtest;
 
@@ -124,6 +127,11 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             case "log":
                 PrintLog();
                 return true;
+            case "layout":
+                return SetLayout(s, a[0], a[1]);
+            case "hunt":
+                Hunt(int.Parse(a[0], CultureInfo.InvariantCulture));
+                return true;
             default:
                 Console.Error.WriteLine($"{s}: unknown step");
                 return false;
@@ -180,6 +188,66 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         var path = Path.Combine(outDir, file);
         screenshot(path);
         Console.WriteLine($"{s}: saved {path}");
+    }
+
+    /// <summary>Sets a field of every level layout, so a short script can reach a boss phase.</summary>
+    private static bool SetLayout(PlaytestStep s, string field, string value)
+    {
+        var property = typeof(Basic).GetProperty(field);
+        if (property is null || BasicTable.list is null)
+        {
+            Console.Error.WriteLine($"{s}: no layout field '{field}' (or the tables are not loaded yet)");
+            return false;
+        }
+        foreach (var row in BasicTable.list)
+        {
+            property.SetValue(row, Parse(property.PropertyType, value));
+        }
+        return true;
+    }
+
+    /// <summary>A whole number, a decimal, or a comma-separated list of whole numbers.</summary>
+    private static object Parse(Type type, string value) =>
+        type == typeof(int) ? int.Parse(value, CultureInfo.InvariantCulture)
+        : type == typeof(double) ? double.Parse(value, CultureInfo.InvariantCulture)
+        : value.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToList();
+
+    /// <summary>For n frames the soldier aims at the nearest enemy and fires; with none about he holds fire.</summary>
+    private void Hunt(int n)
+    {
+        for (int i = 0; i < n && !Device.QuitRequested; i++)
+        {
+            var target = Nearest();
+            if (target is not null && PlayerCtrl.Rendercamera is { } cam)
+            {
+                var p = cam.WorldToScreenPoint(target.transform.position + new Vector3(0f, 1f, 0f));
+                input.MousePosition = new Vector2(p.X, p.Y);
+                input.ButtonDown(MouseButton.Left);
+            }
+            else
+            {
+                input.ButtonUp(MouseButton.Left);
+            }
+            Frames(1);
+        }
+        input.ButtonUp(MouseButton.Left);
+    }
+
+    private static EnemyObj? Nearest()
+    {
+        var me = PlayerCtrl.GetRealPos();
+        EnemyObj? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var e in EnemyManager.enemieslist)
+        {
+            float d = Vector3.DistanceSquared(e.transform.position, me);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = e;
+            }
+        }
+        return best;
     }
 
     private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);

@@ -32,6 +32,38 @@ public sealed class Template(string path, TemplateNode root)
     }
 
     /// <summary>
+    /// A fresh copy of the first node of the tree with that name (depth first) under parent, or
+    /// null when there is none; references in its settings are node paths from that node.
+    /// </summary>
+    public SceneObject? InstantiateNode(string nodeName, Transform? parent)
+    {
+        if (FindNode(root, nodeName) is not TemplateNode node)
+        {
+            return null;
+        }
+        var pending = new List<(Component Component, JsonElement Settings, string Where)>();
+        var obj = Build(node, parent, pending, node.name);
+        Finish(pending, p => p is "." or "" ? obj.transform : obj.transform.Find(p));
+        return obj;
+    }
+
+    private static TemplateNode? FindNode(TemplateNode node, string nodeName)
+    {
+        if (node.name == nodeName)
+        {
+            return node;
+        }
+        foreach (var child in node.children)
+        {
+            if (FindNode(child, nodeName) is TemplateNode found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Builds the children of the root as root objects of the scene; references in settings are
     /// node paths that start with a root object's name.
     /// </summary>

@@ -8,6 +8,9 @@ public sealed class Texture(string path, byte[] data, int width, int height)
 {
     public string path { get; } = path;
 
+    /// <summary>The asset's name: the last part of its path.</summary>
+    public string name => Path.GetFileName(path);
+
     public byte[] data { get; } = data;
 
     public int width { get; } = width;

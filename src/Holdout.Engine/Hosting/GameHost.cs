@@ -9,6 +9,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Tweening;
+using Holdout.Engine.Ui;
 using Holdout.Engine.Ui.Events;
 
 namespace Holdout.Engine.Hosting;
@@ -107,6 +108,7 @@ public abstract class GameHost : IDisposable
         Resources.ClearCache();
         GameInput.Reset(input);
         EventSystem.Reset();
+        UiQuery.Reset();
         AudioSource.Output = audio;
     }
 }

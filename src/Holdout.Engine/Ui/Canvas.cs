@@ -21,6 +21,10 @@ public sealed class Canvas : Component
     /// <summary>Canvas units per screen pixel inverted: how many pixels one canvas unit covers.</summary>
     public float scaleFactor => GetComponent<CanvasScaler>()?.ScaleFor(Screen.width, Screen.height) ?? 1f;
 
+    protected override void Awake() => UiQuery.Register(this);
+
+    protected override void OnDestroy() => UiQuery.Unregister(this);
+
     /// <summary>The whole canvas in canvas units.</summary>
     public Rect canvasRect
     {

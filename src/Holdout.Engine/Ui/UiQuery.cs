@@ -8,6 +8,9 @@ public static class UiQuery
 {
     private static readonly List<Canvas> canvases = new();
 
+    // Every canvas alive, so finding them never walks a scene of thousands of objects.
+    private static readonly List<Canvas> all = new();
+
     /// <summary>
     /// The screen rectangle (pixels, bottom-left origin) of the topmost visible element with the
     /// object name, or null when none is shown.
@@ -32,9 +35,22 @@ public static class UiQuery
     internal static void CanvasesInDrawOrder(List<Canvas> into)
     {
         into.Clear();
-        World.FindAll(into);
+        foreach (var c in all)
+        {
+            if (c.sceneObject.activeInHierarchy)
+            {
+                into.Add(c);
+            }
+        }
+        SortBySceneOrder(into);
         SortByDrawOrder(into);
     }
+
+    internal static void Register(Canvas c) => all.Add(c);
+
+    internal static void Unregister(Canvas c) => all.Remove(c);
+
+    internal static void Reset() => all.Clear();
 
     /// <summary>
     /// Canvases in the order they draw: ascending sorting order, and scene order among equals
@@ -47,6 +63,21 @@ public static class UiQuery
             var c = list[i];
             int j = i - 1;
             while (j >= 0 && list[j].sortingOrder > c.sortingOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    private static void SortBySceneOrder(List<Canvas> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && SceneOrder.Compare(list[j].transform, c.transform) > 0)
             {
                 list[j + 1] = list[j];
                 j--;

@@ -42,7 +42,7 @@ public static class UiRaycaster
         return new Rect(r.x * s, r.y * s, r.width * s, r.height * s);
     }
 
-    private static Canvas? CanvasOf(Transform t)
+    internal static Canvas? CanvasOf(Transform t)
     {
         for (var p = t; p is not null; p = p.parent)
         {

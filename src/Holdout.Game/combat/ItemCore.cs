@@ -1,25 +1,48 @@
 using System.Numerics;
+using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
+using Holdout.Game.Core;
 
 namespace Holdout.Game.Combat;
 
-/// <summary>The dropped pick-ups lying in the level.</summary>
+/// <summary>The item boxes lying on the ground, in the order they dropped.</summary>
 public static class ItemCore
 {
     /// <summary>How close the player must come (on the ground) to pick an item up.</summary>
     public const float Reach = 0.7f;
 
-    public static readonly List<ItemObj> itemlist = new();
+    public static readonly List<ItemObj> itemlist = new(20);
+    public static int itemcount;
 
-    /// <summary>A new run: no items lie around.</summary>
-    public static void Init() => itemlist.Clear();
+    /// <summary>A new run: every box on the ground goes back to its pool.</summary>
+    public static void Init()
+    {
+        for (int i = itemlist.Count - 1; i >= 0; i--)
+        {
+            itemlist[i].Exit();
+        }
+        itemlist.Clear();
+        itemcount = 0;
+    }
 
-    /// <summary>The newest item within reach of the position, or null.</summary>
+    /// <summary>Drops a box of kind id at pos.</summary>
+    public static void SpwnItem(int id, Vector3 pos)
+    {
+        if (PoolManager.GetItem(id) is not ItemObj item)
+        {
+            Log.Error($"Item kind {id} has no box to drop");
+            return;
+        }
+        item.transform.position = pos;
+        AddItem(item);
+    }
+
+    /// <summary>The latest-dropped box within reach of the position, or null.</summary>
     public static ItemObj? GetItem(Vector3 pos)
     {
         for (int i = itemlist.Count - 1; i >= 0; i--)
         {
-            if (GroundPlane.Distance(itemlist[i].transform.position, pos) < Reach)
+            if (itemlist[i].GetDir(pos) < Reach)
             {
                 return itemlist[i];
             }
@@ -27,5 +50,21 @@ public static class ItemCore
         return null;
     }
 
-    internal static void Reset() => itemlist.Clear();
+    public static void AddItem(ItemObj obj)
+    {
+        itemlist.Add(obj);
+        itemcount = itemlist.Count;
+    }
+
+    public static void DelItem(ItemObj obj)
+    {
+        itemlist.Remove(obj);
+        itemcount = itemlist.Count;
+    }
+
+    internal static void Reset()
+    {
+        itemlist.Clear();
+        itemcount = 0;
+    }
 }

@@ -1,14 +1,59 @@
+using System.Numerics;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Maths;
+using Holdout.Engine.Particles;
+using Holdout.Engine.Tweening;
 using Holdout.Game.Core;
 
 namespace Holdout.Game.Combat;
 
-/// <summary>A dropped pick-up.</summary>
+/// <summary>A dropped item box: idles where it fell until picked up, then pops and leaves a second later.</summary>
 public class ItemObj : BaseObj
 {
-    /// <summary>Picked up: it leaves the level and goes back to its pool.</summary>
+    public Animator? anim;
+    public ParticleEffect? particle;
+
+    // The second between the pick-up and the return to the pool; one per box, reused.
+    private Sequence? leave;
+
+    public override void Bind()
+    {
+        anim = transform.Find("mod")?.sceneObject.GetComponent<Animator>();
+        particle = transform.Find("fx")?.sceneObject.GetComponent<ParticleEffect>();
+        if (anim is null)
+        {
+            Log.Error($"Item box {sceneObject.name} has no animator on \"mod\"");
+        }
+    }
+
+    public override void Idle()
+    {
+        base.Idle();
+        anim?.Play("idle", 0, 0f);
+        if (particle is not null)
+        {
+            particle.sceneObject.SetActive(true);
+            particle.Play();
+        }
+    }
+
+    /// <summary>Picked up: out of the list at once, the pop plays, and a second later back to the pool.</summary>
     public void Eat()
     {
-        ItemCore.itemlist.Remove(this);
-        Exit();
+        ItemCore.DelItem(this);
+        anim?.Play("fire");
+        particle?.sceneObject.SetActive(false);
+        if (leave is null)
+        {
+            leave = Tween.Sequence().AppendInterval(1f).AppendCallback(Exit).SetAutoKill(false);
+        }
+        else
+        {
+            leave.Restart();
+        }
     }
+
+    /// <summary>Ground-plane distance from the box to pos.</summary>
+    public float GetDir(Vector3 pos) => GroundPlane.Distance(transform.position, pos);
 }

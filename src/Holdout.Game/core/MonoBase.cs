@@ -80,6 +80,7 @@ public sealed class MonoBase : Component
     {
         if (LevelSmoething.IsGamePlay)
         {
+            EnemyManager.TakeStepShapes();
             Pass(fixeobjs, _fixecount, ref fixedCursor);
         }
     }

@@ -77,7 +77,8 @@ public static class PoolManager
 
     public static BloodValue? GetBlood() => bloodpool.GetObj() as BloodValue;
 
-    public static ItemObj? GetItem(int id) => ItemPools[id].GetObj() as ItemObj;
+    /// <summary>A box of the item kind, or null for a kind that has no box template.</summary>
+    public static ItemObj? GetItem(int id) => ItemPools.TryGetValue(id, out var pool) ? pool.GetObj() as ItemObj : null;
 
     /// <summary>Gives an actor back to its queue pool; a type without queue pools is logged and dropped.</summary>
     public static void PushObj(int type, int id, BaseObj obj)

@@ -1,4 +1,5 @@
 using Holdout.Game.Core;
+using Holdout.Game.Publisher;
 
 namespace Holdout.Game.Hud;
 
@@ -8,27 +9,27 @@ namespace Holdout.Game.Hud;
 /// </summary>
 public static class HudView
 {
-    public static HudBase? mainPanel;
-    public static HudBase? hitTextPanel;
+    public static MainPanel? mainPanel;
+    public static HitTextPanel? hitTextPanel;
 
     public static void InitHud()
     {
         HudCore.Register(HudTag.InitPanel, new InitPanel());
         HudCore.Show(HudTag.InitPanel, HudOpenType.Open);
-        HudCore.Register(HudTag.SetPanel, new HudBase());
-        HudCore.Register(HudTag.SaveDataPanel, new HudBase());
+        HudCore.Register(HudTag.SetPanel, new SetPanel());
+        HudCore.Register(HudTag.SaveDataPanel, new SaveDataPanel());
         HudCore.Register(HudTag.NoticePanel, new NoticePanel());
         HudCore.Register(HudTag.MunePanel, new MunePanel());
-        mainPanel = new HudBase();
+        mainPanel = new MainPanel();
         HudCore.Register(HudTag.MainPanel, mainPanel);
         HudCore.Register(HudTag.DeadPanel, new DeadPanel());
         HudCore.Register(HudTag.NewPlayerPanel, new NewPlayerPanel());
-        hitTextPanel = new HudBase();
+        hitTextPanel = new HitTextPanel();
         HudCore.Register(HudTag.HitTextPanel, hitTextPanel);
-        HudCore.Register(HudTag.TouchPanel, new HudBase());
-        HudCore.Register(HudTag.CadpaPanel, new HudBase());
-        HudCore.Register(HudTag.InformationPanel, new HudBase());
-        HudCore.Register(HudTag.PrivacyPanel, new HudBase());
+        HudCore.Register(HudTag.TouchPanel, new TouchPanel());
+        HudCore.Register(HudTag.CadpaPanel, new CadpaPanel());
+        HudCore.Register(HudTag.InformationPanel, new InformationPanel());
+        HudCore.Register(HudTag.PrivacyPanel, new PrivacyPanel());
         HudCore.Register(HudTag.LoadPanel, new LoadPanel());
         // Escape is read whether or not the game plays, so it can resume a paused game.
         IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);

@@ -77,11 +77,14 @@ public class Bullet : BaseObj
         // Every hit of this step counts from where the bullet was: the first Exit parks it.
         var pos = transform.position;
         var enemies = EnemyManager.enemieslist;
-        for (int i = enemies.Count - 1; i >= 0; i--)
+        var shapes = EnemyManager.stepShapes;
+        for (int i = Math.Min(enemies.Count, EnemyManager.stepCount) - 1; i >= 0; i--)
         {
-            var enemy = enemies[i];
-            if (GroundPlane.Distance(pos, enemy.transform.position) < enemy.radius)
+            var s = shapes[i];
+            float dx = pos.X - s.X, dz = pos.Z - s.Y;
+            if (dx * dx + dz * dz < s.Z * s.Z)
             {
+                var enemy = enemies[i];
                 enemy.BeatBack(_dir, repel);
                 enemy.Hurt(atk, BCritical > 1);
                 PlayFx(pos);

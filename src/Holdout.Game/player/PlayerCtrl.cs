@@ -36,6 +36,8 @@ public static class PlayerCtrl
         AngryMax = PlayerTable.list[3].Max;
         // A restart during rage mode must not hand the new player rage with an empty meter.
         inAngry = false;
+        // Nor may the rage music's flag outlive it: the new level's fight music would be ignored.
+        Res.GameSound.playkillmod = false;
         hurtcount = 0;
         SkillCore.ReadLocalInfo();
         BossEnemyCore.Clear();
@@ -59,7 +61,7 @@ public static class PlayerCtrl
         killenemy++;
         if (_Angry < AngryMax && !inAngry)
         {
-            _Angry += (float)enemy.enemyset.Angry;
+            _Angry += (float)enemy.enemydata.Angry;
             if (_Angry >= AngryMax)
             {
                 inAngry = true;
@@ -173,9 +175,10 @@ public static class PlayerCtrl
     /// <summary>Puts a saved run back into a fresh controller, in the order it was taken apart.</summary>
     private static void Restore(playcontarl p, LocalDataInfo saved)
     {
+        // The level comes back first, so bosses of a saved boss phase return with that level's strength.
+        LevelSmoething.SetLevel(saved.SLEVEL);
         EnemyManager.Setspawncount(saved.spawncount, saved.spawnboss);
         killenemy = saved.killcount;
-        LevelSmoething.SetLevel(saved.SLEVEL);
         p.SetExp(saved.rexp);
         p.SetHpExp(saved.hpexp);
         p.SetMoveExp(saved.moveexp);

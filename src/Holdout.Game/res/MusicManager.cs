@@ -7,6 +7,11 @@ public static class MusicManager
     {
     }
 
+    /// <summary>Applies the current volumes to the players.</summary>
+    public static void OnRefresh()
+    {
+    }
+
     /// <summary>Ticked every frame, whether or not the game plays.</summary>
     public static void Update()
     {

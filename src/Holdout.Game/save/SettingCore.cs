@@ -12,6 +12,9 @@ public static class SettingCore
 {
     public const string PrefKey = "settingdata";
 
+    /// <summary>Where stored settings that could not be read are kept.</summary>
+    public const string UnreadableKey = "settingdata.unreadable";
+
     public static double m_SoundValue = 1;
     public static double m_MusicValue = 1;
     public static int screenlevel;
@@ -46,7 +49,8 @@ public static class SettingCore
         }
         catch (System.Text.Json.JsonException e)
         {
-            Log.Warning($"Stored settings are unreadable ({e.Message}); the defaults stay");
+            Log.Warning($"Stored settings are unreadable ({e.Message}); the defaults stay. The stored text is kept under \"{UnreadableKey}\"");
+            Preferences.SetString(UnreadableKey, stored);
             return;
         }
         if (info is null)
@@ -58,6 +62,18 @@ public static class SettingCore
         langetype = info.langetype;
         screenlevel = info.screenlevel;
         SetRenderLevel(screenlevel);
+    }
+
+    public static void ChangeSound(double v)
+    {
+        m_SoundValue = v;
+        MusicManager.OnRefresh();
+    }
+
+    public static void ChangeMusic(double v)
+    {
+        m_MusicValue = v;
+        MusicManager.OnRefresh();
     }
 
     public static void SetLange(int lange)

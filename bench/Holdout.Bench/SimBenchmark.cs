@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Prefs;
+using Holdout.Engine.Scene;
+using Holdout.Engine.Timing;
+using Holdout.Game.Core;
+using Holdout.Game.Enemy;
+using Holdout.Game.Player;
+
+namespace Holdout.Bench;
+
+/// <summary>
+/// The headless battle at full load: N enemies of mixed kinds chase a player who circles the town
+/// square while 300 of his rifle bullets are always in flight. Each case runs in a process of its
+/// own, so every one starts from the same fresh game. Enemies are given enough life to live
+/// through the run, so the crowd stays the same size.
+/// </summary>
+internal static class SimBenchmark
+{
+    private const int Bullets = 300;
+    private const int WarmUpFrames = 300;
+    private const int MeasuredFrames = 600;
+    private const float Frame = 1f / 60f;
+
+    public static int RunAll()
+    {
+        foreach (int n in (int[])[100, 250, 500, 1000])
+        {
+            var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, $"sim-case {n}") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            var errors = child.StandardError.ReadToEndAsync();
+            string output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            if (child.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"enemies={n}: the case failed");
+                Console.Error.WriteLine(errors.Result);
+                return 1;
+            }
+            // The game's log goes to the console as well; only the figures are the result.
+            foreach (var line in output.Split('\n'))
+            {
+                if (line.StartsWith("enemies=", StringComparison.Ordinal))
+                {
+                    Console.WriteLine(line.TrimEnd());
+                }
+            }
+        }
+        return 0;
+    }
+
+    public static int RunCase(int enemies)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "holdout-bench-" + Environment.ProcessId);
+        GameLaunch.Prepare();
+        using (var host = new HeadlessHost(new HostOptions { DataFolder = data, Seed = 7 }))
+        {
+            var player = EnterLevel(host);
+            Spawn(enemies);
+            var shots = new Bullet?[Bullets];
+            var times = new double[MeasuredFrames];
+            for (int f = 0; f < WarmUpFrames; f++)
+            {
+                Frame1(host, player, shots, f);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < MeasuredFrames; f++)
+            {
+                times[f] = Frame1(host, player, shots, WarmUpFrames + f);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Array.Sort(times);
+            Console.WriteLine(FormattableString.Invariant(
+                $"enemies={enemies} bullets={Bullets} median_ms={times[MeasuredFrames / 2]:F2} p95_ms={times[MeasuredFrames * 95 / 100]:F2} alloc_bytes_per_frame={allocated / MeasuredFrames}"));
+        }
+        Directory.Delete(data, recursive: true);
+        return 0;
+    }
+
+    /// <summary>One game frame, timed; the player's circling and the bullet top-up happen outside the timing.</summary>
+    private static double Frame1(HeadlessHost host, playcontarl player, Bullet?[] shots, int frame)
+    {
+        float t = frame * Frame;
+        player.transform.position = new Vector3(4f * MathF.Cos(t * 0.5f), 0f, 4f * MathF.Sin(t * 0.5f));
+        player._hp = player._hpmax;
+        TopUp(player, shots);
+        long start = Stopwatch.GetTimestamp();
+        host.Step(1, Frame);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Keeps every bullet slot flying: a slot whose bullet has gone back to its pool fires again.</summary>
+    private static void TopUp(playcontarl player, Bullet?[] shots)
+    {
+        var from = player.transform.position + new Vector3(0f, 1f, 0f);
+        for (int i = 0; i < shots.Length; i++)
+        {
+            if (shots[i] is { exit: false })
+            {
+                continue;
+            }
+            var b = (Bullet)PoolManager.GetObj(BaseObjType.bullet, 0)!;
+            b.transform.position = from;
+            b.transform.localEulerAngles = new Vector3(0f, GameRandom.Range(0f, 360f), 0f);
+            b.SetDir(b.transform.forward);
+            b.SetRepel(0.5);
+            b.SetAtk(1, 1);
+            b.SetRange(30f, 20f);
+            shots[i] = b;
+        }
+    }
+
+    private static playcontarl EnterLevel(HeadlessHost host)
+    {
+        Preferences.SetInt("isopened", 1);
+        if (!host.LoadScene(GameLaunch.StartScene))
+        {
+            throw new InvalidOperationException("the start scene did not load");
+        }
+        host.Step(10);
+        GameEnter.StartGame();
+        for (int i = 0; i < 30 && SceneLoader.activeSceneName != "Main"; i++)
+        {
+            host.Step(1);
+        }
+        host.Step(2);
+        EnemyManager.startgame = false;
+        return PlayerCtrl.playcontarl ?? throw new InvalidOperationException("no player in the level");
+    }
+
+    /// <summary>Enemies of every kind on open ground between 8 and 26 units from the middle.</summary>
+    private static void Spawn(int count)
+    {
+        int kinds = PoolManager.enemypool.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var pos = OpenGround();
+            var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, i % kinds)!;
+            e.SetPotion(pos);
+            e.life = e.maxlife = 1e9f;
+            EnemyManager.AddEnemy(e);
+        }
+    }
+
+    private static Vector3 OpenGround()
+    {
+        while (true)
+        {
+            float a = GameRandom.Range(0f, MathF.Tau);
+            float r = GameRandom.Range(8f, 26f);
+            var p = new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
+            if (Clear(p))
+            {
+                return p;
+            }
+        }
+    }
+
+    /// <summary>No obstacle under the point or within a metre of it: a ray from above meets none.</summary>
+    private static bool Clear(Vector3 p)
+    {
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                if (PhysicsWorld.Raycast(p + new Vector3(dx, 20f, dz), -Vector3.UnitY, 19.9f, out _))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+}

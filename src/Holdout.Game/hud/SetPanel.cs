@@ -1,0 +1,187 @@
+using Holdout.Engine.Ui;
+using Holdout.Game.Res;
+using Holdout.Game.Save;
+
+namespace Holdout.Game.Hud;
+
+/// <summary>
+/// The settings: the two volumes, the language and the render level. Changes apply at once and
+/// are stored when the panel is left by its close or privacy button.
+/// </summary>
+public sealed class SetPanel : HudBase
+{
+    /// <summary>The bar's fill per render level.</summary>
+    public static readonly List<float> rendervalue = [1f, 0.66f, 0.33f, 0f];
+
+    public Slider? soundslider;
+    public Slider? musicslider;
+    public Button? btnclose;
+    public Button? btn_privacy;
+    public Text? text_privacy;
+    public Image? renderslider;
+    public readonly List<RenderBtn> RenderLevel = new(4);
+    public readonly List<LangeBtn> btnlanges = new(2);
+
+    public override void BindElement()
+    {
+        btnclose = Find<Button>("btnclose");
+        soundslider = Find<Slider>("soundslider");
+        musicslider = Find<Slider>("musicslider");
+        renderslider = Find<Image>("screenvalue");
+        for (int i = 0; i < 4; i++)
+        {
+            if (Find<Button>("screenlevel" + i) is Button b)
+            {
+                RenderLevel.Add(new RenderBtn(b, i, this));
+            }
+        }
+        btn_privacy = Find<Button>("btn_privacy");
+        text_privacy = Find<Text>("text_privacy");
+        for (int i = 0; i < 2; i++)
+        {
+            if (Find<Button>("btnlange" + i) is Button b)
+            {
+                btnlanges.Add(new LangeBtn(b, i, this));
+            }
+        }
+    }
+
+    public override void InitListener()
+    {
+        OnClick(btnclose?.sceneObject, () =>
+        {
+            GameSound.SystemButton();
+            Close();
+            SettingCore.Save();
+        });
+        if (soundslider is not null)
+        {
+            soundslider.onValueChanged += ChangeSound;
+        }
+        if (musicslider is not null)
+        {
+            musicslider.onValueChanged += ChangeMusic;
+        }
+        OnClick(btn_privacy?.sceneObject, () =>
+        {
+            GameSound.SystemButton();
+            Close();
+            SettingCore.Save();
+            HudCore.Show(HudTag.PrivacyPanel, HudOpenType.AddOpen);
+        });
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        if (soundslider is not null)
+        {
+            soundslider.value = (float)SettingCore.m_SoundValue;
+        }
+        if (musicslider is not null)
+        {
+            musicslider.value = (float)SettingCore.m_MusicValue;
+        }
+        SelectRender(SettingCore.screenlevel);
+        SelectLange(SettingCore.langetype);
+        SetPrivacyText();
+    }
+
+    public void ChangeSound(float v) => SettingCore.ChangeSound(v);
+
+    public void ChangeMusic(float v) => SettingCore.ChangeMusic(v);
+
+    public void ChangeLange(int lange)
+    {
+        SelectLange(lange);
+        SettingCore.SetLange(lange);
+        SetPrivacyText();
+    }
+
+    public void ChangeRender(int id)
+    {
+        SelectRender(id);
+        SettingCore.SetRenderLevel(id);
+    }
+
+    /// <summary>The chosen level's button is the one that cannot be clicked; the bar shows the level.</summary>
+    private void SelectRender(int level)
+    {
+        foreach (var b in RenderLevel)
+        {
+            b.Set(b.id != level);
+        }
+        if (renderslider is not null && level >= 0 && level < rendervalue.Count)
+        {
+            renderslider.fillAmount = rendervalue[level];
+        }
+    }
+
+    private void SelectLange(int lange)
+    {
+        foreach (var b in btnlanges)
+        {
+            b.Set(b.id != lange);
+        }
+    }
+
+    private void SetPrivacyText()
+    {
+        if (text_privacy is not null)
+        {
+            text_privacy.text = LocalizeCore.Get(19);
+        }
+    }
+
+    /// <summary>A language button.</summary>
+    public sealed class LangeBtn
+    {
+        public LangeBtn(Button btn, int i, SetPanel setPanel)
+        {
+            button = btn;
+            id = i;
+            set = setPanel;
+            Bind();
+        }
+
+        public Button button { get; }
+        public int id { get; }
+        public SetPanel set { get; }
+
+        public void Bind() => button.onClick.AddListener(OnClick);
+
+        public void OnClick()
+        {
+            GameSound.SystemButton();
+            set.ChangeLange(id);
+        }
+
+        public void Set(bool v) => button.interactable = v;
+    }
+
+    /// <summary>A render-level button.</summary>
+    public sealed class RenderBtn
+    {
+        public RenderBtn(Button btn, int i, SetPanel setPanel)
+        {
+            button = btn;
+            id = i;
+            set = setPanel;
+            Bind();
+        }
+
+        public Button button { get; }
+        public int id { get; }
+        public SetPanel set { get; }
+
+        public void Bind() => button.onClick.AddListener(OnClick);
+
+        public void OnClick()
+        {
+            GameSound.SystemButton();
+            set.ChangeRender(id);
+        }
+
+        public void Set(bool v) => button.interactable = v;
+    }
+}

@@ -1,0 +1,57 @@
+using Holdout.Engine.Scene;
+using Holdout.Engine.Ui;
+using Holdout.Game.Core;
+using Holdout.Game.Player;
+
+namespace Holdout.Game.Hud;
+
+/// <summary>A weapon button of the battle panel; on the desktop keys 1, 2 and 3 press it.</summary>
+public sealed class WeaponBtn
+{
+    public static readonly List<int> keyCodes = [49, 50, 51];
+
+    public SceneObject sceneObject;
+    public Transform transform;
+    public int weaponid;
+    public Button? btn;
+
+    public WeaponBtn(SceneObject obj, int id)
+    {
+        sceneObject = obj;
+        transform = obj.transform;
+        weaponid = id;
+        btn = obj.GetComponent<Button>();
+        Bind();
+    }
+
+    public void Bind()
+    {
+        Action click = ClickWeapon;
+        if (btn is not null)
+        {
+            btn.onClick.AddListener(click);
+            if (!AppTag.ismobile && sceneObject.GetComponent<Image>() is Image image)
+            {
+                // On the desktop the keys select weapons; the buttons only show which is in hand.
+                image.raycastTarget = false;
+            }
+        }
+        JoystickCore.BindKeyDown(keyCodes[weaponid], click);
+    }
+
+    public void ClickWeapon()
+    {
+        if (PlayerCtrl.CanChangeWeapon)
+        {
+            Msger.Broadcast(GMsg.ChangeWeapon, weaponid);
+        }
+    }
+
+    public void SetWeapon(bool flag)
+    {
+        if (btn is not null)
+        {
+            btn.interactable = flag;
+        }
+    }
+}
