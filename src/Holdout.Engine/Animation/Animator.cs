@@ -271,15 +271,14 @@ public sealed class Animator : Component
         }
         if (track.property is not (AnimatedProperty.Color or AnimatedProperty.Alpha))
         {
-            return new Target(t, null, null);
+            return new Target(t, null);
         }
-        var mesh = t.sceneObject.GetComponent<MeshRenderer>();
-        var graphic = mesh is null ? t.sceneObject.GetComponent<Graphic>() : null;
-        if (mesh is null && graphic is null && bound!.FirstMistake("colour", track.path))
+        var coloured = t.sceneObject.GetComponent<IColoured>();
+        if (coloured is null && bound!.FirstMistake("colour", track.path))
         {
-            Log.Warning($"{bound.path}: clip '{clip.name}': '{track.path}' has no MeshRenderer or UI graphic to colour");
+            Log.Warning($"{bound.path}: clip '{clip.name}': '{track.path}' has no renderer or UI graphic to colour");
         }
-        return mesh is null && graphic is null ? default : new Target(t, mesh, graphic);
+        return coloured is null ? default : new Target(t, coloured);
     }
 
     /// <summary>The named public method without parameters on the first component of this object that has one.</summary>
@@ -307,19 +306,15 @@ public sealed class Animator : Component
     }
 
     /// <summary>What one track drives, found when the controller is bound.</summary>
-    private readonly record struct Target(Transform? transform, MeshRenderer? mesh, Graphic? graphic)
+    private readonly record struct Target(Transform? transform, IColoured? coloured)
     {
-        public Colour Colour => mesh?.color ?? graphic?.color ?? Colour.White;
+        public Colour Colour => coloured?.color ?? Colour.White;
 
         public void SetColour(Colour c)
         {
-            if (mesh is not null)
+            if (coloured is not null)
             {
-                mesh.color = c;
-            }
-            else if (graphic is not null)
-            {
-                graphic.color = c;
+                coloured.color = c;
             }
         }
     }

@@ -6,7 +6,7 @@ using Holdout.Engine.Scene;
 namespace Holdout.Engine.Rendering;
 
 /// <summary>A picture in the world, always turned to face the camera, centred on its object.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IColoured
 {
     public Sprite? sprite { get; set; }
 

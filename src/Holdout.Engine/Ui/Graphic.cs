@@ -4,7 +4,7 @@ using Holdout.Engine.Scene;
 namespace Holdout.Engine.Ui;
 
 /// <summary>Something a canvas draws: a tinted element that pointer events can hit.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Rendering.IColoured
 {
     public Colour color { get; set; } = Colour.White;
 
