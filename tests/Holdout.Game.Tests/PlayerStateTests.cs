@@ -133,9 +133,11 @@ public class PlayerStateTests : IDisposable
     [Fact]
     public void RageDrainsOncePerSecondAndEndsAtZero()
     {
+        // The first rage's explanation, which pauses the game, has been seen.
+        Engine.Prefs.Preferences.SetInt("playerpower", 1);
         PlayerCtrl.AddKill(Enemy(100));
         Assert.True(PlayerCtrl.inAngry);
-        // The freeze lasts 0.1 s before the first-rage explanation was seen; drains of 8 follow each second.
+        // The freeze lasts 2.5 s once the explanation was seen; drains of 8 follow each second.
         world.Host.Step(60 * 16);
         Assert.False(PlayerCtrl.inAngry);
         Assert.Equal(0f, PlayerCtrl._Angry);

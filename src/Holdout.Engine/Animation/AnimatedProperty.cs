@@ -9,4 +9,5 @@ internal enum AnimatedProperty
     Active,
     Color,
     Alpha,
+    FillAmount,
 }

@@ -195,6 +195,10 @@ public sealed class Animator : Component
             var v = tracks[i].Sample(time);
             switch (tracks[i].property)
             {
+                case AnimatedProperty.LocalPosition when target.rect is not null:
+                    // A UI element's place is its anchored position.
+                    target.rect.anchoredPosition = new(v.X, v.Y);
+                    break;
                 case AnimatedProperty.LocalPosition:
                     target.transform.localPosition = new(v.X, v.Y, v.Z);
                     break;
@@ -212,6 +216,9 @@ public sealed class Animator : Component
                     break;
                 case AnimatedProperty.Alpha:
                     target.SetColour(target.Colour.WithAlpha(v.X));
+                    break;
+                case AnimatedProperty.FillAmount:
+                    target.image!.fillAmount = v.X;
                     break;
             }
         }
@@ -269,16 +276,29 @@ public sealed class Animator : Component
             }
             return default;
         }
+        if (track.property == AnimatedProperty.LocalPosition)
+        {
+            return new Target(t, null, t.sceneObject.GetComponent<RectTransform>(), null);
+        }
+        if (track.property == AnimatedProperty.FillAmount)
+        {
+            var image = t.sceneObject.GetComponent<Image>();
+            if (image is null && bound!.FirstMistake("fill", track.path))
+            {
+                Log.Warning($"{bound.path}: clip '{clip.name}': '{track.path}' has no image to fill");
+            }
+            return image is null ? default : new Target(t, null, null, image);
+        }
         if (track.property is not (AnimatedProperty.Color or AnimatedProperty.Alpha))
         {
-            return new Target(t, null);
+            return new Target(t, null, null, null);
         }
         var coloured = t.sceneObject.GetComponent<IColoured>();
         if (coloured is null && bound!.FirstMistake("colour", track.path))
         {
             Log.Warning($"{bound.path}: clip '{clip.name}': '{track.path}' has no renderer or UI graphic to colour");
         }
-        return coloured is null ? default : new Target(t, coloured);
+        return coloured is null ? default : new Target(t, coloured, null, null);
     }
 
     /// <summary>The named public method without parameters on the first component of this object that has one.</summary>
@@ -306,7 +326,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>What one track drives, found when the controller is bound.</summary>
-    private readonly record struct Target(Transform? transform, IColoured? coloured)
+    private readonly record struct Target(Transform? transform, IColoured? coloured, RectTransform? rect, Image? image)
     {
         public Colour Colour => coloured?.color ?? Colour.White;
 

@@ -187,7 +187,7 @@ internal static class AnimatorControllerReader
         int width = property switch
         {
             AnimatedProperty.Color => 4,
-            AnimatedProperty.Active or AnimatedProperty.Alpha => 1,
+            AnimatedProperty.Active or AnimatedProperty.Alpha or AnimatedProperty.FillAmount => 1,
             _ => 3,
         };
         var keys = Member(t, "keys", JsonValueKind.Array, where);

@@ -363,10 +363,8 @@ public sealed class MainPanel : HudBase
         return seq;
     }
 
-    private static void StartBanner(SceneObject? part, string animation)
-    {
-        _ = (part, animation);
-    }
+    private static void StartBanner(SceneObject? part, string animation) =>
+        part?.GetComponent<Banner>()?.SetAnimation(0, animation, false);
 
     private static void Set(Text? text, string value)
     {

@@ -3,6 +3,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
@@ -392,11 +393,9 @@ public sealed class TouchPanel : HudBase
         return rect_TouchArea is not null && RectTransformUtility.ScreenPointToLocalPointInRectangle(rect_TouchArea, screen, out local);
     }
 
-    private bool HitsJoyEdge(Vector2 screen)
-    {
-        _ = screen;
-        return false;
-    }
+    /// <summary>The 2D collider under the screen point carries the joystick area's tag.</summary>
+    private bool HitsJoyEdge(Vector2 screen) =>
+        Physics2D.Raycast(screen, Vector2.Zero, 3f).collider?.tag == joyEdgeTag;
 
     /// <summary>The ring's height: its picture's, or its box's when it is drawn without one.</summary>
     private float RingHeight()
@@ -419,13 +418,14 @@ public sealed class TouchPanel : HudBase
 
     private void Tint(Colour c)
     {
+        // A tint, so the ring keeps its own translucent colour.
         if (move_bg is not null)
         {
-            move_bg.color = c;
+            move_bg.tint = c;
         }
         if (move_btn is not null)
         {
-            move_btn.color = c;
+            move_btn.tint = c;
         }
     }
 }

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Holdout.Engine.Input;
+using Holdout.Engine.Prefs;
+using Holdout.Engine.Timing;
+using Holdout.Engine.Ui;
+using Holdout.Game.Combat;
+using Holdout.Game.Core;
+using Holdout.Game.Enemy;
+using Holdout.Game.Hud;
+using Holdout.Game.Player;
+
+namespace Holdout.Game.Tests;
+
+/// <summary>The battle panel and the damage numbers in a real level on the desktop.</summary>
+public class BattleHudTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly playcontarl player;
+    private readonly MainPanel panel;
+
+    public BattleHudTests()
+    {
+        player = world.EnterLevel();
+        EnemyManager.startgame = false;
+        panel = HudView.mainPanel!;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private string Text(string element) => panel.Find<Text>(element)!.text;
+
+    [Theory]
+    [InlineData(true, 5, "A")]
+    [InlineData(false, 0, "0")]
+    [InlineData(false, 27, "27")]
+    public void AmmunitionReadsAWhileUnlimited(bool rage, int ammo, string shown)
+    {
+        var weapon = player.GetWeaponObjs()[0];
+        weapon._Ammo = ammo;
+        weapon.angry = rage;
+        panel.Refreshpinfo();
+        Assert.Equal(shown, Text("bulletvalue"));
+    }
+
+    [Theory]
+    [InlineData(0.66f, "1")]
+    [InlineData(0.67f, "2")]
+    [InlineData(0.33f, "0")]
+    [InlineData(0.34f, "1")]
+    public void TheRageGaugeLooksByThirds(float fill, string state)
+    {
+        PlayerCtrl._Angry = fill * PlayerCtrl.AngryMax;
+        panel.Refershpower();
+        Assert.Equal(state, panel.Powerinfo!.GetCurrentStateName());
+        Assert.Equal(-1, panel.overkillcount);
+    }
+
+    [Theory]
+    [InlineData(2.45f, 2)]
+    [InlineData(2.55f, 1)]
+    public void RageKillsWithinTwoAndAHalfSecondsMakeACombo(float gap, int combo)
+    {
+        Preferences.SetInt("playerpower", 1);
+        PlayerCtrl.inAngry = true;
+        panel.angrykilltime = -100f;
+        panel.RefreshKill();
+        Assert.Equal(1, panel.overkillcount);
+        panel.angrykilltime = Time.time - gap;
+        panel.RefreshKill();
+        Assert.Equal(combo, panel.overkillcount);
+        Assert.Equal(combo.ToString(), Text("overkill"));
+    }
+
+    [Fact]
+    public void ARageKillRightAfterARefreshOutsideRageCountsZeroAndShowsNoEffect()
+    {
+        Preferences.SetInt("playerpower", 1);
+        panel.angrykilltime = Time.time;
+        panel.Refershpower();
+        PlayerCtrl.inAngry = true;
+        panel.overkillfx!.Play("idle", -1, 0f);
+        panel.RefreshKill();
+        Assert.Equal(0, panel.overkillcount);
+        Assert.Equal("0", Text("overkill"));
+        Assert.NotEqual("fire", panel.overkillfx.GetCurrentStateName());
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TheFirstRageExplainsItselfOnceAndPausesThePlay(int seen, bool explained)
+    {
+        Preferences.SetInt("playerpower", seen);
+        PlayerCtrl.inAngry = true;
+        panel.Refershpower();
+        Assert.Equal("3", panel.Powerinfo!.GetCurrentStateName());
+        Assert.True(panel.powerfx!.activeSelf);
+        Assert.Equal(explained, panel.maskpower!.sceneObject.activeSelf);
+        Assert.Equal(!explained, LevelSmoething.IsGamePlay);
+        if (explained)
+        {
+            panel.CloseMaskPower();
+            Assert.True(LevelSmoething.IsGamePlay);
+            Assert.Equal(1, Preferences.GetInt("playerpower", 0));
+        }
+    }
+
+    [Fact]
+    public void AWeaponChangeGreysItsButtonShowsItsReloadAndReachesThePlayerEveryTime()
+    {
+        world.Host.Input.KeyDown(KeyCode.Alpha2);
+        world.Host.Step(2);
+        world.Host.Input.KeyUp(KeyCode.Alpha2);
+        world.Host.Step(2);
+        Assert.Equal(1, panel._weaponid);
+        Assert.Equal([true, false, true], panel.weaponBtns.Select(b => b.btn!.interactable));
+        Assert.Equal([0f, 1f, 0f], panel.bulletchange.Select(a => a!.transform.localScale.X));
+
+        PlayerCtrl.CanChangeWeapon = false;
+        world.Host.Input.KeyDown(KeyCode.Alpha3);
+        world.Host.Step(2);
+        world.Host.Input.KeyUp(KeyCode.Alpha3);
+        Assert.Equal(1, panel._weaponid);
+        PlayerCtrl.CanChangeWeapon = true;
+
+        int changes = 0;
+        Msger.AddListener(GMsg.ChangeWeapon, _ => changes++);
+        panel.weaponBtns[1].ClickWeapon();
+        Assert.Equal(1, changes);
+        Assert.False(panel.weaponBtns[1].btn!.interactable);
+    }
+
+    [Fact]
+    public void ASkillKeyFiresOnlyWhileTheGamePlaysAndAShorterCooldownLeavesTheMaskAlone()
+    {
+        SkillCore.AddPower(0, 1000);
+        SkillCore.AddPower(1, 1000);
+        LevelSmoething.SetGamePlay(false);
+        world.Host.Input.KeyDown(KeyCode.Z);
+        world.Host.Step(2);
+        world.Host.Input.KeyUp(KeyCode.Z);
+        world.Host.Step(1);
+        Assert.False(SkillCore.skillDatas[0].infire);
+        LevelSmoething.SetGamePlay(true);
+        world.Host.Input.KeyDown(KeyCode.Z);
+        world.Host.Step(2);
+        world.Host.Input.KeyUp(KeyCode.Z);
+        Assert.True(SkillCore.skillDatas[0].infire);
+        var fired = panel.skillPowers[0];
+        Assert.Equal(SkillCore.skillDatas[0].cdTime, fired.cdtime);
+        Assert.Equal(SkillCore.skillDatas[1].bcdTime, panel.skillPowers[1].cdtime);
+        float started = fired.cdshowtime;
+        fired.CheckCD(1f);
+        Assert.Equal(started, fired.cdshowtime);
+        Assert.Equal(SkillCore.skillDatas[0].cdTime, fired.cdtime);
+    }
+
+    [Theory]
+    [InlineData(1, "E_01")]
+    [InlineData(9, "E_09")]
+    [InlineData(10, "E_10")]
+    [InlineData(12, "E_12")]
+    public void BossPortraitsAreNumberedWithTwoDigits(int k, string name) =>
+        Assert.Equal(name, MainPanel.PortraitName(k));
+
+    [Fact]
+    public void DamageNumbersComeFromTwoRingsOfTen()
+    {
+        var hits = HudView.hitTextPanel!;
+        Assert.Equal(10, hits.hitEffects.Count);
+        Assert.Equal(10, hits.hitcrit.Count);
+        for (int i = 0; i < 11; i++)
+        {
+            hits.ShowText(new Vector3(0f, 1f, 0f), 100 + i, false);
+        }
+        Assert.Equal(1, hits.hitindex);
+        Assert.Equal("110", hits.hitEffects[0].text!.text);
+        hits.ShowText(Vector3.Zero, 7, true);
+        Assert.Equal("7", hits.hitcrit[0].text!.text);
+        Assert.Equal(0, hits.critindex - 1);
+    }
+}
