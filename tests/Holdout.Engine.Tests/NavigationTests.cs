@@ -198,6 +198,41 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void FieldsInUseAreKeptWhileATargetStandsAmongCrates()
+    {
+        Floor(60f, 60f);
+        Box(new Vector3(0f, 0f, -6f), new Vector2(10f, 3f));
+        // Destinations round the target fall into and between the crates, so many different
+        // goal cells cannot see one another; those still in use must not push each other out.
+        var target = new Vector3(0f, 0f, 4f);
+        for (int i = 0; i < 9; i++)
+        {
+            Box(target + new Vector3(i % 3 * 1.6f - 1.6f, 0f, i / 3 * 1.6f - 1.6f), new Vector2(0.9f, 0.9f), i * 10f, height: 0.9f);
+        }
+        var random = new Random(3);
+        var agents = new List<NavAgent>();
+        var offsets = new List<Vector3>();
+        for (int i = 0; i < 60; i++)
+        {
+            agents.Add(Agent(new Vector3(-6f + i % 12, 0f, -12f - i / 12)));
+            offsets.Add(new Vector3(random.NextSingle() * 4f - 2f, 0f, random.NextSingle() * 4f - 2f));
+        }
+        int builds = NavMesh.FieldBuilds;
+
+        for (int frame = 0; frame < 600; frame++)
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                agents[i].destination = target + offsets[i];
+            }
+            world.Host.Step(1);
+        }
+
+        int built = NavMesh.FieldBuilds - builds;
+        Assert.True(built <= 16, $"{built} fields were built for a target standing still");
+    }
+
+    [Fact]
     public void DisabledAgentKeepsItsPlaceWhileOthersWalkRoundIt()
     {
         Floor();

@@ -187,7 +187,11 @@ internal sealed class Crowd
     private static int Downhill(NavGrid grid, FieldCache fields, NavAgent agent, int here)
     {
         var field = agent.Field;
-        if (field is null || field.Stamp != agent.FieldStamp)
+        if (field is not null && field.Stamp == agent.FieldStamp)
+        {
+            fields.Touch(field);
+        }
+        else
         {
             float metres = grid.CellDistance(here, agent.TargetCell) * grid.CellSize;
             int reach = (int)(Math.Clamp(0.5f * metres, MinFieldReach, MaxFieldReach) / grid.CellSize);

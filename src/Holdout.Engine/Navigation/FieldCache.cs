@@ -1,8 +1,8 @@
 namespace Holdout.Engine.Navigation;
 
 /// <summary>
-/// The flow fields every agent shares, kept by goal cell, the least recently used one rebuilt
-/// when a new goal needs a field.
+/// The flow fields every agent shares, eight kept by goal cell, the least recently used one
+/// rebuilt when a new goal needs a field.
 ///
 /// Enemies chase the player's position plus an offset of their own, so their destinations are
 /// many different cells close together, and they all move when the player does. One field per
@@ -17,7 +17,7 @@ internal sealed class FieldCache
 {
     private const int BuildsPerFrame = 1;
 
-    private readonly FlowField[] fields = [new(), new(), new(), new()];
+    private readonly FlowField[] fields = [new(), new(), new(), new(), new(), new(), new(), new()];
     private int clock;
     private int buildsLeft;
 
@@ -62,6 +62,9 @@ internal sealed class FieldCache
         field.Build(grid, target);
         return field;
     }
+
+    /// <summary>Marks a field as still walked, so the least recently used one is the one nobody follows.</summary>
+    public void Touch(FlowField field) => field.LastUsed = clock;
 
     private FlowField? Use(FlowField? field)
     {
