@@ -268,6 +268,16 @@ public class NavigationTests : IDisposable
             TransformTests.AssertNear(goals[i], walkers[i].transform.position, 0.05f);
         }
 
+        // One sent to the disabled agent's own spot comes to rest against it instead of circling it.
+        var caller = walkers[7];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            caller.destination = Vector3.Zero;
+            world.Host.Step(1);
+        }
+        Assert.True(GroundPlane.Distance(caller.transform.position, Vector3.Zero) < 2f * Radius + 0.1f);
+        Assert.True(caller.velocity.Length() < 0.01f, $"still moving at {caller.velocity}");
+
         blocker.enabled = true;
         world.Host.Step(240);
         TransformTests.AssertNear(new Vector3(10f, 0f, 0f), blocker.transform.position, 1e-3f);

@@ -16,6 +16,8 @@ internal sealed class AgentHash
     private int[] cursor = new int[1];
     private int[] items = [];
     private int[] bucketOf = [];
+    private int[] columnOf = [];
+    private int[] rowOf = [];
     private Vector2 min;
     private float bucketSize = 1f;
 
@@ -40,12 +42,16 @@ internal sealed class AgentHash
         {
             items = new int[positions.Length];
             bucketOf = new int[positions.Length];
+            columnOf = new int[positions.Length];
+            rowOf = new int[positions.Length];
         }
 
         Array.Clear(start, 0, buckets + 1);
         for (int i = 0; i < count; i++)
         {
-            bucketOf[i] = BucketOf(positions[i]);
+            columnOf[i] = Column(positions[i].X);
+            rowOf[i] = Row(positions[i].Y);
+            bucketOf[i] = rowOf[i] * Columns + columnOf[i];
             start[bucketOf[i] + 1]++;
         }
         for (int b = 0; b < buckets; b++)
@@ -59,12 +65,11 @@ internal sealed class AgentHash
         }
     }
 
-    /// <summary>The column and row of the bucket an agent is in.</summary>
-    public void Of(int agent, out int x, out int z)
-    {
-        x = bucketOf[agent] % Columns;
-        z = bucketOf[agent] / Columns;
-    }
+    /// <summary>The column of the bucket an agent is in.</summary>
+    public int ColumnOf(int agent) => columnOf[agent];
+
+    /// <summary>The row of the bucket an agent is in.</summary>
+    public int RowOf(int agent) => rowOf[agent];
 
     /// <summary>The agents in one bucket, by their index in the positions, in rising order.</summary>
     public ReadOnlySpan<int> In(int x, int z)
@@ -72,8 +77,6 @@ internal sealed class AgentHash
         int b = z * Columns + x;
         return new ReadOnlySpan<int>(items, start[b], start[b + 1] - start[b]);
     }
-
-    private int BucketOf(Vector2 p) => Row(p.Y) * Columns + Column(p.X);
 
     private int Column(float x) => Math.Clamp((int)MathF.Floor((x - min.X) / bucketSize), 0, Columns - 1);
 

@@ -44,6 +44,7 @@ internal sealed class Crowd
     private Vector2[] from = [];
     private Vector2[] to = [];
     private Vector2[] wanted = [];
+    private float[] remaining = [];
     private Vector2[] lastVelocity = [];
     private float[] heights = [];
     private float[] radii = [];
@@ -63,7 +64,8 @@ internal sealed class Crowd
         fields.BeginFrame();
         for (int i = 0; i < count; i++)
         {
-            wanted[i] = mobile[i] ? Steer(grid, fields, live[i], from[i], dt) : Vector2.Zero;
+            remaining[i] = 0f;
+            wanted[i] = mobile[i] ? Steer(grid, fields, live[i], from[i], dt, out remaining[i]) : Vector2.Zero;
         }
         GiveWay();
         for (int i = 0; i < count; i++)
@@ -120,9 +122,13 @@ internal sealed class Crowd
         return count;
     }
 
-    /// <summary>The velocity the agent wants: towards its destination, or the nearest reachable place to it.</summary>
-    private static Vector2 Steer(NavGrid grid, FieldCache fields, NavAgent agent, Vector2 p, float dt)
+    /// <summary>
+    /// The velocity the agent wants: towards its destination, or the nearest reachable place to
+    /// it; left is how far that goal lies in a straight line.
+    /// </summary>
+    private static Vector2 Steer(NavGrid grid, FieldCache fields, NavAgent agent, Vector2 p, float dt, out float left)
     {
+        left = 0f;
         if (!agent.HasDestination || !(agent.speed > 0f))
         {
             return Vector2.Zero;
@@ -151,6 +157,7 @@ internal sealed class Crowd
             return Vector2.Zero;
         }
         var goal = targetCell == destinationCell ? wanted : grid.NearestPointIn(targetCell, wanted);
+        left = Vector2.Distance(p, goal);
         int cell = grid.CellAt(p);
         if (cell != agent.SightFrom || targetCell != agent.SightTo)
         {
@@ -215,9 +222,10 @@ internal sealed class Crowd
     /// <summary>
     /// Takes out of each wanted velocity what would run into a neighbour in contact faster than
     /// that neighbour moved away last frame, so a crowd queues and flows round instead of
-    /// pressing together. Against a neighbour that may not move (a disabled agent) the part
-    /// taken out turns sideways instead, so the agent walks round it rather than waiting behind
-    /// it. Both agents of a pair are dealt with at once, along their shared line.
+    /// pressing together. Against a neighbour that may not move (a disabled agent) with the
+    /// goal beyond it, the part taken out turns sideways instead, so the agent walks round it
+    /// rather than waiting behind it. Both agents of a pair are dealt with at once, along their
+    /// shared line.
     /// </summary>
     private void GiveWay()
     {
@@ -225,6 +233,8 @@ internal sealed class Crowd
         var want = wanted;
         var last = lastVelocity;
         var moves = mobile;
+        var size = radii;
+        var left = remaining;
         var first = pairFirst;
         var second = pairSecond;
         var touching = pairTouch;
@@ -238,21 +248,26 @@ internal sealed class Crowd
             {
                 continue;
             }
-            var n = d * MathF.ReciprocalSqrtEstimate(sq);
-            want[i] = Yield(want[i], n, last[j], moves[j]);
-            want[j] = Yield(want[j], -n, last[i], moves[i]);
+            float inverse = MathF.ReciprocalSqrtEstimate(sq);
+            var n = d * inverse;
+            float apart = sq * inverse;
+            want[i] = Yield(want[i], n, last[j], !moves[j] && left[i] > apart + size[j]);
+            want[j] = Yield(want[j], -n, last[i], !moves[i] && left[j] > apart + size[i]);
         }
     }
 
-    /// <summary>A velocity given way to a neighbour in direction n that moved at its velocity last frame.</summary>
-    private static Vector2 Yield(Vector2 v, Vector2 n, Vector2 neighbour, bool neighbourMoves)
+    /// <summary>
+    /// A velocity given way to a neighbour in direction n that moved at its velocity last
+    /// frame, turned round it when it stands in the way of a goal beyond.
+    /// </summary>
+    private static Vector2 Yield(Vector2 v, Vector2 n, Vector2 neighbour, bool goRound)
     {
         float closing = Vector2.Dot(v, n) - MathF.Max(Vector2.Dot(neighbour, n), 0f);
         if (closing <= 0f)
         {
             return v;
         }
-        if (neighbourMoves)
+        if (!goRound)
         {
             return v - closing * n;
         }
@@ -274,7 +289,10 @@ internal sealed class Crowd
         int found = 0;
         for (int i = 0; i < count; i++)
         {
-            hash.Of(i, out int x, out int z);
+            var p = at[i];
+            float near = size[i] + slack;
+            bool moving = moves[i];
+            int x = hash.ColumnOf(i), z = hash.RowOf(i);
             // The agent meets the later agents of its own bucket and everyone in the four buckets
             // after it, so every pair is looked at once.
             for (int side = 0; side < 5; side++)
@@ -286,9 +304,8 @@ internal sealed class Crowd
                 }
                 foreach (int j in hash.In(bx, bz))
                 {
-                    float touch = size[i] + size[j];
-                    float reach = touch + slack;
-                    if ((side == 0 && j <= i) || !(moves[i] || moves[j]) || (at[j] - at[i]).LengthSquared() >= reach * reach)
+                    float reach = near + size[j];
+                    if ((side == 0 && j <= i) || !(moving || moves[j]) || (at[j] - p).LengthSquared() >= reach * reach)
                     {
                         continue;
                     }
@@ -301,7 +318,7 @@ internal sealed class Crowd
                     }
                     first[found] = i;
                     second[found] = j;
-                    touching[found] = touch;
+                    touching[found] = reach - slack;
                     found++;
                 }
             }
@@ -380,6 +397,7 @@ internal sealed class Crowd
         Array.Resize(ref from, capacity);
         Array.Resize(ref to, capacity);
         Array.Resize(ref wanted, capacity);
+        Array.Resize(ref remaining, capacity);
         Array.Resize(ref lastVelocity, capacity);
         Array.Resize(ref heights, capacity);
         Array.Resize(ref radii, capacity);

@@ -49,6 +49,7 @@ public sealed class NavAgent : Component
         }
         transform.position = position;
         Velocity = Vector2.Zero;
+        ForgetPath();
         NavMesh.Place(this);
     }
 
