@@ -4,14 +4,15 @@ namespace Holdout.Engine.Navigation;
 /// The flow fields every agent shares, eight kept by goal cell, the least recently used one
 /// rebuilt when a new goal needs a field.
 ///
-/// Enemies chase the player's position plus an offset of their own, so their destinations are
-/// many different cells close together, and they all move when the player does. One field per
-/// destination would rebuild hundreds of fields a second. Instead an agent that cannot see its
-/// own destination walks down the field of a cached goal that lies near its destination (within
-/// half its distance from it, between 2 and 8 metres) and in sight of it: following that field
-/// brings the agent into view of its own destination, and from there it steers straight. A
-/// field is built only when no cached goal qualifies, at most one per frame, so a crowd costs
-/// about one rebuild each time the player moves a few metres.
+/// A crowd chasing one target typically sends each agent to the target plus an offset of its
+/// own, so the destinations are many different cells close together, all moving whenever the
+/// target does. One field per destination would rebuild hundreds of fields a second. Instead an
+/// agent that cannot see its own destination walks down the field of a cached goal that lies
+/// near its destination (within half its distance from it, between 2 and 8 metres) and in sight
+/// of it: following that field brings the agent into view of its own destination, and from
+/// there it steers straight; should it reach that goal still out of view, it takes the field of
+/// its own destination. A field is built only when no cached goal qualifies, at most one per
+/// frame, so a crowd costs about one rebuild each time its target moves a few metres.
 /// </summary>
 internal sealed class FieldCache
 {
