@@ -57,8 +57,9 @@ internal sealed class Crowd
         {
             return;
         }
-        // Pairs that may touch once both have made this frame's move are found before anyone moves.
-        float slack = ContactMargin + 2f * fastest * dt;
+        // Pairs that may touch after this frame's move are found before anyone moves; two closing
+        // on each other faster than the fastest agent walks touch a frame late and part then.
+        float slack = ContactMargin + fastest * dt;
         hash.Build(from, count, grid.FloorMin, grid.FloorMax, 2f * largest + slack);
         FindPairs(count, slack);
         fields.BeginFrame();
