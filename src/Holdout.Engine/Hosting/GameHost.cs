@@ -2,6 +2,7 @@ using Holdout.Engine.Assets;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Navigation;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
@@ -19,8 +20,8 @@ namespace Holdout.Engine.Hosting;
 /// opens the preferences and the log, and points input and audio at the host's devices.
 ///
 /// A frame: read input; run the fixed steps that scaled time has accumulated; Start new
-/// components; Update every enabled component in creation order; tick tweens; destroy what was
-/// destroyed; advance a scene load; draw.
+/// components; Update every enabled component in creation order; step the navigation agents;
+/// tick tweens; destroy what was destroyed; advance a scene load; draw.
 /// </summary>
 public abstract class GameHost : IDisposable
 {
@@ -62,6 +63,7 @@ public abstract class GameHost : IDisposable
         }
         World.RunStarts();
         World.RunUpdates();
+        NavMesh.Step(Time.deltaTime);
         Tween.Tick(Time.deltaTime, Time.unscaledDeltaTime);
         World.FlushDestroyed();
         SceneLoader.Advance();
@@ -101,6 +103,7 @@ public abstract class GameHost : IDisposable
         SceneLoader.Reset();
         Camera.Reset();
         PhysicsWorld.Reset();
+        NavMesh.Reset();
         Time.Reset();
         Tween.Reset();
         Screen.Reset();

@@ -1,5 +1,6 @@
 using Holdout.Engine.Assets;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Navigation;
 
 namespace Holdout.Engine.Scene;
 
@@ -69,6 +70,8 @@ public static class SceneLoader
         }
         World.DestroyNonPersistent();
         loaded!.InstantiateAsScene();
+        // The new scene brings its own obstacles.
+        NavMesh.MarkDirty();
         activeSceneName = op.sceneName;
         Log.Info($"Scene '{op.sceneName}' loaded");
         current = null;

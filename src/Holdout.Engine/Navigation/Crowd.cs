@@ -1,0 +1,416 @@
+using System.Numerics;
+
+namespace Holdout.Engine.Navigation;
+
+/// <summary>
+/// Moves every agent one step. Each steers towards its destination (straight when it sees it,
+/// else down a shared flow field), gives way to the neighbours in front of it, is pushed apart
+/// from those it still overlaps, and is then kept on the floor and off obstacles. The state
+/// lives in arrays that grow with the number of agents and are reused every frame.
+/// </summary>
+internal sealed class Crowd
+{
+    /// <summary>Neighbours closer than their radii plus this are in contact.</summary>
+    private const float ContactMargin = 0.05f;
+
+    /// <summary>A field is looked for near the destination within half the way there, kept between these (metres).</summary>
+    private const float MinFieldReach = 2f;
+    private const float MaxFieldReach = 8f;
+
+    /// <summary>A move is taken in steps of at most half the radius, so no thin obstacle is stepped through.</summary>
+    private const float StepOfRadius = 0.5f;
+    private const float MinStep = 0.02f;
+    private const int MaxSteps = 64;
+
+    /// <summary>Rounds of pushing overlapping pairs apart at most; a dense crowd needs several to settle.</summary>
+    private const int SeparationRounds = 6;
+
+    /// <summary>Rounds stop once no pair overlaps by more than this.</summary>
+    private const float SettledOverlap = 0.05f;
+
+    // The buckets a bucket meets: itself, then the four after it.
+    private static readonly int[] forwardX = [0, 1, -1, 0, 1];
+    private static readonly int[] forwardZ = [0, 0, 1, 1, 1];
+
+    private readonly AgentHash hash = new();
+
+    // Pairs of agents near enough to touch this frame, with the distance at which they touch.
+    private int[] pairFirst = [];
+    private int[] pairSecond = [];
+    private float[] pairTouch = [];
+    private int pairCount;
+
+    private NavAgent[] live = [];
+    private Vector2[] from = [];
+    private Vector2[] to = [];
+    private Vector2[] wanted = [];
+    private float[] remaining = [];
+    private Vector2[] lastVelocity = [];
+    private float[] heights = [];
+    private float[] radii = [];
+    private bool[] mobile = [];
+
+    public void Step(NavGrid grid, FieldCache fields, List<NavAgent> agents, float dt)
+    {
+        int count = Gather(agents, out float largest, out float fastest);
+        if (count == 0)
+        {
+            return;
+        }
+        // Pairs that may touch after this frame's move are found before anyone moves; two closing
+        // on each other faster than the fastest agent walks touch a frame late and part then.
+        float slack = ContactMargin + fastest * dt;
+        hash.Build(from, count, grid.FloorMin, grid.FloorMax, 2f * largest + slack);
+        FindPairs(count, slack);
+        fields.BeginFrame();
+        for (int i = 0; i < count; i++)
+        {
+            remaining[i] = 0f;
+            wanted[i] = mobile[i] ? Steer(grid, fields, live[i], from[i], dt, out remaining[i]) : Vector2.Zero;
+        }
+        GiveWay();
+        for (int i = 0; i < count; i++)
+        {
+            to[i] = from[i] + wanted[i] * dt;
+        }
+        Separate();
+        for (int i = 0; i < count; i++)
+        {
+            if (mobile[i])
+            {
+                Settle(grid, i, dt);
+            }
+        }
+        // Nothing gone may be held on to.
+        Array.Clear(live, 0, count);
+    }
+
+    /// <summary>Takes in the agents whose objects are active: where they are, how big, whether they may move.</summary>
+    private int Gather(List<NavAgent> agents, out float largest, out float fastest)
+    {
+        if (live.Length < agents.Count)
+        {
+            Grow(Math.Max(64, agents.Count * 2));
+        }
+        int count = 0;
+        largest = 0f;
+        fastest = 0f;
+        for (int k = 0; k < agents.Count; k++)
+        {
+            var agent = agents[k];
+            if (!agent.sceneObject.activeInHierarchy)
+            {
+                continue;
+            }
+            var p = agent.transform.position;
+            if (!agent.enabled)
+            {
+                agent.Velocity = Vector2.Zero;
+            }
+            live[count] = agent;
+            from[count] = new Vector2(p.X, p.Z);
+            heights[count] = p.Y;
+            radii[count] = agent.WorldRadius;
+            mobile[count] = agent.enabled;
+            lastVelocity[count] = agent.Velocity;
+            largest = MathF.Max(largest, radii[count]);
+            if (agent.enabled && agent.speed > fastest)
+            {
+                fastest = agent.speed;
+            }
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// The velocity the agent wants: towards its destination, or the nearest reachable place to
+    /// it; left is how far that goal lies in a straight line.
+    /// </summary>
+    private static Vector2 Steer(NavGrid grid, FieldCache fields, NavAgent agent, Vector2 p, float dt, out float left)
+    {
+        left = 0f;
+        if (!agent.HasDestination || !(agent.speed > 0f))
+        {
+            return Vector2.Zero;
+        }
+        // An agent pushed into an obstacle's clearance finds its way from the nearest open cell.
+        int here = grid.Escape(grid.CellAt(p));
+        if (here < 0)
+        {
+            return Vector2.Zero;
+        }
+        var wanted = new Vector2(agent.destination.X, agent.destination.Z);
+        int destinationCell = grid.CellAt(wanted);
+        int region = grid.RegionOf(here);
+        if (destinationCell != agent.DestinationCell || region != agent.Region)
+        {
+            // A destination inside an obstacle, off the floor or in an area closed to this agent
+            // gives way to the nearest cell the agent can reach.
+            agent.DestinationCell = destinationCell;
+            agent.Region = region;
+            agent.TargetCell = grid.NearestInRegion(destinationCell, region);
+            agent.Field = null;
+        }
+        int targetCell = agent.TargetCell;
+        if (targetCell < 0)
+        {
+            return Vector2.Zero;
+        }
+        var goal = targetCell == destinationCell ? wanted : grid.NearestPointIn(targetCell, wanted);
+        left = Vector2.Distance(p, goal);
+        int cell = grid.CellAt(p);
+        if (cell != agent.SightFrom || targetCell != agent.SightTo)
+        {
+            // Seen from where it stands; walking the seen line keeps it seen until another cell is entered.
+            agent.SightFrom = cell;
+            agent.SightTo = targetCell;
+            agent.InSight = here == targetCell || grid.Sees(p, goal);
+        }
+        var aim = goal;
+        if (!agent.InSight)
+        {
+            int next = Downhill(grid, fields, agent, here);
+            if (next >= 0)
+            {
+                aim = grid.Centre(next);
+            }
+        }
+        var way = aim - p;
+        float distance = way.Length();
+        if (distance < 1e-5f)
+        {
+            return Vector2.Zero;
+        }
+        // Arrive at the goal rather than step past it.
+        float travel = aim == goal ? MathF.Min(agent.speed * dt, distance) : agent.speed * dt;
+        return way * (travel / (distance * dt));
+    }
+
+    /// <summary>
+    /// The next cell down the shared field the agent follows, looked up again only when its
+    /// target or the field changes. An agent that reached a nearby field's goal without seeing
+    /// its own target takes the field of the target itself.
+    /// </summary>
+    private static int Downhill(NavGrid grid, FieldCache fields, NavAgent agent, int here)
+    {
+        var field = agent.Field;
+        if (field is not null && field.Stamp == agent.FieldStamp)
+        {
+            fields.Touch(field);
+        }
+        else
+        {
+            float metres = grid.CellDistance(here, agent.TargetCell) * grid.CellSize;
+            int reach = (int)(Math.Clamp(0.5f * metres, MinFieldReach, MaxFieldReach) / grid.CellSize);
+            field = Hold(agent, fields.Find(grid, agent.TargetCell, reach));
+        }
+        int next = field?.Downhill(grid, here) ?? -1;
+        if (next < 0 && field is not null && field.Goal != agent.TargetCell)
+        {
+            next = Hold(agent, fields.Exact(grid, agent.TargetCell))?.Downhill(grid, here) ?? -1;
+        }
+        return next;
+    }
+
+    private static FlowField? Hold(NavAgent agent, FlowField? field)
+    {
+        agent.Field = field;
+        agent.FieldStamp = field?.Stamp ?? 0;
+        return field;
+    }
+
+    /// <summary>
+    /// Takes out of each wanted velocity what would run into a neighbour in contact faster than
+    /// that neighbour moved away last frame, so a crowd queues and flows round instead of
+    /// pressing together. Against a neighbour that may not move (a disabled agent) with the
+    /// goal beyond it, the part taken out turns sideways instead, so the agent walks round it
+    /// rather than waiting behind it. Both agents of a pair are dealt with at once, along their
+    /// shared line.
+    /// </summary>
+    private void GiveWay()
+    {
+        var at = from;
+        var want = wanted;
+        var last = lastVelocity;
+        var moves = mobile;
+        var size = radii;
+        var left = remaining;
+        var first = pairFirst;
+        var second = pairSecond;
+        var touching = pairTouch;
+        for (int k = 0; k < pairCount; k++)
+        {
+            int i = first[k], j = second[k];
+            var d = at[j] - at[i];
+            float contact = touching[k] + ContactMargin;
+            float sq = d.LengthSquared();
+            if (sq >= contact * contact || sq < 1e-12f)
+            {
+                continue;
+            }
+            float inverse = MathF.ReciprocalSqrtEstimate(sq);
+            var n = d * inverse;
+            float apart = sq * inverse;
+            want[i] = Yield(want[i], n, last[j], !moves[j] && left[i] > apart + size[j]);
+            want[j] = Yield(want[j], -n, last[i], !moves[i] && left[j] > apart + size[i]);
+        }
+    }
+
+    /// <summary>
+    /// A velocity given way to a neighbour in direction n that moved at its velocity last
+    /// frame, turned round it when it stands in the way of a goal beyond.
+    /// </summary>
+    private static Vector2 Yield(Vector2 v, Vector2 n, Vector2 neighbour, bool goRound)
+    {
+        float closing = Vector2.Dot(v, n) - MathF.Max(Vector2.Dot(neighbour, n), 0f);
+        if (closing <= 0f)
+        {
+            return v;
+        }
+        if (!goRound)
+        {
+            return v - closing * n;
+        }
+        // Round the side it leans to already; dead ahead, round its right.
+        var side = n.X * v.Y - n.Y * v.X > 0f ? new Vector2(-n.Y, n.X) : new Vector2(n.Y, -n.X);
+        return v + closing * (side - n);
+    }
+
+    /// <summary>Lists every pair within touching distance plus the slack, at least one of which may move.</summary>
+    private void FindPairs(int count, float slack)
+    {
+        // Arrays in locals: the loop stores pairs, which would make every field be read again.
+        var at = from;
+        var size = radii;
+        var moves = mobile;
+        var first = pairFirst;
+        var second = pairSecond;
+        var touching = pairTouch;
+        int found = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = at[i];
+            float near = size[i] + slack;
+            bool moving = moves[i];
+            int x = hash.ColumnOf(i), z = hash.RowOf(i);
+            // The agent meets the later agents of its own bucket and everyone in the four buckets
+            // after it, so every pair is looked at once.
+            for (int side = 0; side < 5; side++)
+            {
+                int bx = x + forwardX[side], bz = z + forwardZ[side];
+                if (bx < 0 || bx >= hash.Columns || bz >= hash.Rows)
+                {
+                    continue;
+                }
+                foreach (int j in hash.In(bx, bz))
+                {
+                    float reach = near + size[j];
+                    if ((side == 0 && j <= i) || !(moving || moves[j]) || (at[j] - p).LengthSquared() >= reach * reach)
+                    {
+                        continue;
+                    }
+                    if (found == first.Length)
+                    {
+                        GrowPairs(found * 2);
+                        first = pairFirst;
+                        second = pairSecond;
+                        touching = pairTouch;
+                    }
+                    first[found] = i;
+                    second[found] = j;
+                    touching[found] = reach - slack;
+                    found++;
+                }
+            }
+        }
+        pairCount = found;
+    }
+
+    /// <summary>
+    /// Pushes overlapping pairs apart, round after round until the crowd has settled: each by
+    /// half, or the whole push to one when the other may not move.
+    /// </summary>
+    private void Separate()
+    {
+        var at = to;
+        var moves = mobile;
+        var first = pairFirst;
+        var second = pairSecond;
+        var touching = pairTouch;
+        bool overlapping = true;
+        for (int round = 0; round < SeparationRounds && overlapping; round++)
+        {
+            overlapping = false;
+            for (int k = 0; k < pairCount; k++)
+            {
+                int i = first[k], j = second[k];
+                var d = at[j] - at[i];
+                float touch = touching[k];
+                float sq = d.LengthSquared();
+                if (sq >= touch * touch)
+                {
+                    continue;
+                }
+                // Two agents on the same spot part in a direction that differs from pair to pair.
+                float inverse = sq > 1e-12f ? MathF.ReciprocalSqrtEstimate(sq) : 0f;
+                var n = inverse > 0f ? d * inverse : new Vector2(MathF.Cos(i + 2.4f * j), MathF.Sin(i + 2.4f * j));
+                float overlap = touch - sq * inverse;
+                overlapping |= overlap > SettledOverlap;
+                var push = n * (moves[i] && moves[j] ? 0.5f * overlap : overlap);
+                if (moves[i])
+                {
+                    at[i] -= push;
+                }
+                if (moves[j])
+                {
+                    at[j] += push;
+                }
+            }
+        }
+    }
+
+    /// <summary>Walks the agent to its new place in short steps, kept on the floor and off obstacles, and moves its object there.</summary>
+    private void Settle(NavGrid grid, int i, float dt)
+    {
+        var start = from[i];
+        var move = to[i] - start;
+        float r = radii[i];
+        int steps = Math.Clamp((int)MathF.Ceiling(move.Length() / MathF.Max(r * StepOfRadius, MinStep)), 1, MaxSteps);
+        var part = move / steps;
+        var p = start;
+        for (int s = 0; s < steps; s++)
+        {
+            p += part;
+            grid.Resolve(ref p, r);
+        }
+        var agent = live[i];
+        agent.Velocity = (p - start) / dt;
+        if (p != start)
+        {
+            agent.transform.position = new Vector3(p.X, heights[i], p.Y);
+        }
+    }
+
+    private void Grow(int capacity)
+    {
+        Array.Resize(ref live, capacity);
+        Array.Resize(ref from, capacity);
+        Array.Resize(ref to, capacity);
+        Array.Resize(ref wanted, capacity);
+        Array.Resize(ref remaining, capacity);
+        Array.Resize(ref lastVelocity, capacity);
+        Array.Resize(ref heights, capacity);
+        Array.Resize(ref radii, capacity);
+        Array.Resize(ref mobile, capacity);
+        // A packed crowd has about three pairs an agent, so the lists seldom grow during play.
+        GrowPairs(Math.Max(pairFirst.Length, 8 * capacity));
+    }
+
+    private void GrowPairs(int capacity)
+    {
+        Array.Resize(ref pairFirst, capacity);
+        Array.Resize(ref pairSecond, capacity);
+        Array.Resize(ref pairTouch, capacity);
+    }
+}
