@@ -20,8 +20,8 @@ namespace Holdout.Bench;
 internal static class SimBenchmark
 {
     private const int Bullets = 300;
-    private const int WarmUpFrames = 300;
-    private const int MeasuredFrames = 600;
+    private const int WarmUpFrames = 2400;
+    private const int MeasuredFrames = 1200;
     private const float Frame = 1f / 60f;
 
     public static int RunAll()
@@ -83,6 +83,7 @@ internal static class SimBenchmark
     {
         float t = frame * Frame;
         player.transform.position = new Vector3(4f * MathF.Cos(t * 0.5f), 0f, 4f * MathF.Sin(t * 0.5f));
+        player._hpmax = 1_000_000;
         player._hp = player._hpmax;
         TopUp(player, shots);
         long start = Stopwatch.GetTimestamp();

@@ -133,8 +133,9 @@ public class PlayerStateTests : IDisposable
     [Fact]
     public void RageDrainsOncePerSecondAndEndsAtZero()
     {
-        // The first rage's explanation, which pauses the game, has been seen.
+        // The first rage's explanation, which pauses the game, has been seen; no enemy comes to hit.
         Engine.Prefs.Preferences.SetInt("playerpower", 1);
+        EnemyManager.startgame = false;
         PlayerCtrl.AddKill(Enemy(100));
         Assert.True(PlayerCtrl.inAngry);
         // The freeze lasts 2.5 s once the explanation was seen; drains of 8 follow each second.

@@ -9,12 +9,25 @@ namespace Holdout.Engine.Scene;
 public abstract class Component
 {
     private SceneObject? owner;
+    private bool enabledFlag = true;
 
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException("Component is not attached");
 
     public Transform transform => sceneObject.transform;
 
-    public bool enabled { get; set; } = true;
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            // A component that was disabled before it could start starts once it is enabled.
+            if (value && !enabledFlag && !Started && owner is not null && !IsDestroyed)
+            {
+                World.Register(this);
+            }
+            enabledFlag = value;
+        }
+    }
 
     public bool isActiveAndEnabled => enabled && owner is not null && owner.activeInHierarchy;
 
@@ -23,6 +36,9 @@ public abstract class Component
     internal bool Started { get; set; }
 
     internal bool PendingDestroy { get; set; }
+
+    /// <summary>Waiting in the queue of components to start.</summary>
+    internal bool QueuedForStart { get; set; }
 
     public string name => sceneObject.name;
 

@@ -45,7 +45,15 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public void SetActive(bool value) => activeSelfFlag = value;
+    public void SetActive(bool value)
+    {
+        bool waking = value && !activeSelfFlag;
+        activeSelfFlag = value;
+        if (waking)
+        {
+            World.WakeSubtree(this);
+        }
+    }
 
     public bool CompareTag(string value) => tag == value;
 

@@ -164,6 +164,11 @@ public sealed class Transform
             position = worldPos;
         }
         MarkDirty();
+        if (sceneObject.activeInHierarchy)
+        {
+            // Under an active parent, components that waited for their object to be active can start.
+            World.WakeSubtree(sceneObject);
+        }
     }
 
     public int GetSiblingIndex() => parent is null ? World.RootIndex(sceneObject) : parent.children.IndexOf(this);

@@ -72,7 +72,31 @@ public static class World
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
     }
 
-    internal static void Register(Component c) => pendingStart.Add(c);
+    internal static void Register(Component c)
+    {
+        if (!c.QueuedForStart)
+        {
+            c.QueuedForStart = true;
+            pendingStart.Add(c);
+        }
+    }
+
+    /// <summary>Queues the components of an object and its children that have not started yet: it may just have become active.</summary>
+    internal static void WakeSubtree(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.Started && !c.IsDestroyed)
+            {
+                Register(c);
+            }
+        }
+        var t = obj.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            WakeSubtree(t.GetChild(i).sceneObject);
+        }
+    }
 
     internal static void QueueDestroy(SceneObject obj) => destroyObjects.Add(obj);
 
@@ -90,9 +114,10 @@ public static class World
             {
                 continue;
             }
+            c.QueuedForStart = false;
             if (!c.isActiveAndEnabled)
             {
-                pendingStart.Add(c);
+                // Dormant until it is enabled or its object becomes active, which queues it again.
                 continue;
             }
             c.Started = true;
