@@ -19,6 +19,15 @@ public static class SoundCore
         _ = id;
     }
 
+    /// <summary>Stops the music, except in rage mode, whose music plays on until rage ends.</summary>
+    public static void StopMusic()
+    {
+        if (Player.PlayerCtrl.inAngry)
+        {
+            return;
+        }
+    }
+
     public static void Stop(SoundEnum id)
     {
         _ = id;
