@@ -27,11 +27,11 @@ if (missing.Count > 0)
 }
 
 Directory.CreateDirectory(output);
-var wanted = rows.Select(r => r.Name).ToHashSet();
-foreach (var file in Directory.EnumerateFiles(output).Where(f => f.EndsWith(".wav") || f.EndsWith(".ogg")))
+foreach (var (name, _) in rows)
 {
     // A clip of the other format under the same name would shadow the new one.
-    File.Delete(file);
+    File.Delete(Path.Combine(output, name + ".wav"));
+    File.Delete(Path.Combine(output, name + ".ogg"));
 }
 
 var report = new Levels[rows.Count];
