@@ -85,6 +85,8 @@ public sealed class GameWorld : IDisposable
         LocalizeCore.Reset();
         SettingCore.Reset();
         GameSound.Reset();
+        MusicManager.Reset();
+        SoundCore.Reset();
         ItemCore.Reset();
         BossEnemyCore.Reset();
         SkillCore.Reset();

@@ -57,32 +57,34 @@ public sealed class AudioClip
     {
         error = null;
         int channels = 0, rate = 0, bits = 0;
-        int pos = 12;
+        long pos = 12;
         while (pos + 8 <= data.Length)
         {
-            var id = data.AsSpan(pos, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos + 4, 4));
+            var id = data.AsSpan((int)pos, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan((int)pos + 4, 4));
             if (size < 0)
             {
                 break;
             }
             if (id.SequenceEqual("fmt "u8) && size >= 16 && pos + 24 <= data.Length)
             {
-                channels = BinaryPrimitives.ReadInt16LittleEndian(data.AsSpan(pos + 10, 2));
-                rate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos + 12, 4));
-                bits = BinaryPrimitives.ReadInt16LittleEndian(data.AsSpan(pos + 22, 2));
+                channels = BinaryPrimitives.ReadInt16LittleEndian(data.AsSpan((int)pos + 10, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan((int)pos + 12, 4));
+                bits = BinaryPrimitives.ReadInt16LittleEndian(data.AsSpan((int)pos + 22, 2));
             }
             else if (id.SequenceEqual("data"u8))
             {
-                if (channels <= 0 || rate <= 0 || bits <= 0)
+                // Whole bytes per sample: packed encodings (ADPCM and the like) are not played.
+                if (channels <= 0 || rate <= 0 || bits < 8 || bits % 8 != 0)
                 {
-                    error = "WAV data before a valid format chunk";
+                    error = "WAV data before a valid PCM format chunk";
                     return null;
                 }
                 long bytes = Math.Min(size, data.Length - pos - 8);
                 return new AudioClip(name, "wav", data, channels, rate, bytes / (channels * (bits / 8)));
             }
-            pos += 8 + size + (size & 1);
+            // A long sum: a chunk size near the 32-bit limit must end the walk, not wrap it.
+            pos += 8L + size + (size & 1);
         }
         error = "WAV without a data chunk";
         return null;
