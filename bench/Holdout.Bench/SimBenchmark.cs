@@ -15,12 +15,14 @@ namespace Holdout.Bench;
 /// The headless battle at full load: N enemies of mixed kinds chase a player who circles the town
 /// square while 300 of his rifle bullets are always in flight. Each case runs in a process of its
 /// own, so every one starts from the same fresh game. Enemies are given enough life to live
-/// through the run, so the crowd stays the same size.
+/// through the run, so the crowd stays the same size, and the soldier cannot die.
 /// </summary>
 internal static class SimBenchmark
 {
     private const int Bullets = 300;
-    private const int WarmUpFrames = 2400;
+    private const int MinWarmUpFrames = 1200;
+    private const int MaxWarmUpFrames = 12000;
+    private const int QuietFrames = 600;
     private const int MeasuredFrames = 1200;
     private const float Frame = 1f / 60f;
 
@@ -60,14 +62,11 @@ internal static class SimBenchmark
             Spawn(enemies);
             var shots = new Bullet?[Bullets];
             var times = new double[MeasuredFrames];
-            for (int f = 0; f < WarmUpFrames; f++)
-            {
-                Frame1(host, player, shots, f);
-            }
+            int frame = WarmUp(host, player, shots);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < MeasuredFrames; f++)
             {
-                times[f] = Frame1(host, player, shots, WarmUpFrames + f);
+                times[f] = Frame1(host, player, shots, frame + f);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Array.Sort(times);
@@ -76,6 +75,28 @@ internal static class SimBenchmark
         }
         Directory.Delete(data, recursive: true);
         return 0;
+    }
+
+    /// <summary>
+    /// Plays until the crowd has settled round the player: until a stretch of frames allocates
+    /// nothing, which means every pool has grown to what the fight needs. Returns the frames played.
+    /// </summary>
+    private static int WarmUp(HeadlessHost host, playcontarl player, Bullet?[] shots)
+    {
+        int frame = 0;
+        while (frame < MaxWarmUpFrames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < QuietFrames; i++)
+            {
+                Frame1(host, player, shots, frame++);
+            }
+            if (frame >= MinWarmUpFrames && GC.GetAllocatedBytesForCurrentThread() == before)
+            {
+                break;
+            }
+        }
+        return frame;
     }
 
     /// <summary>One game frame, timed; the player's circling and the bullet top-up happen outside the timing.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
@@ -23,6 +24,10 @@ public sealed class Animator : Component
     private AnimatorController? bound;
     private bool[] values = [];
     private Target[][] targets = [];
+
+    // What each track of each clip last wrote; a held pose is not written again every frame.
+    // Entering a state forgets its clip's values, since another state may have moved the same parts.
+    private Vector4[][] applied = [];
     private Action?[][] handlers = [];
     private int current = -1;
 
@@ -108,7 +113,7 @@ public sealed class Animator : Component
             }
             return;
         }
-        Pose(clip, targets[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
+        Pose(clip, targets[state.clip], applied[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
         int playing = current;
         FireEvents(clip, handlers[state.clip], before, stateTime, state.loop);
         if (current == playing && !state.loop && state.next >= 0 && stateTime >= clip.length)
@@ -139,6 +144,11 @@ public sealed class Animator : Component
     {
         current = state;
         stateTime = time;
+        int clip = bound is null || state < 0 ? -1 : bound.states[state].clip;
+        if (clip >= 0)
+        {
+            Array.Fill(applied[clip], Unset);
+        }
     }
 
     private void TakeTransition()
@@ -182,7 +192,7 @@ public sealed class Animator : Component
         }
     }
 
-    private static void Pose(AnimationClip clip, Target[] on, float time)
+    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, float time)
     {
         var tracks = clip.tracks;
         for (int i = 0; i < tracks.Length; i++)
@@ -193,6 +203,11 @@ public sealed class Animator : Component
                 continue;
             }
             var v = tracks[i].Sample(time);
+            if (v == last[i])
+            {
+                continue;
+            }
+            last[i] = v;
             switch (tracks[i].property)
             {
                 case AnimatedProperty.LocalPosition when target.rect is not null:
@@ -224,6 +239,8 @@ public sealed class Animator : Component
         }
     }
 
+    private static readonly Vector4 Unset = new(float.NaN);
+
     private static float Wrap(float time, float length) => length > 0f ? time % length : 0f;
 
     /// <summary>Loads the controller when the path has changed, and resolves what it drives.</summary>
@@ -247,11 +264,14 @@ public sealed class Animator : Component
         }
         values = (bool[])bound.defaults.Clone();
         targets = new Target[bound.clips.Length][];
+        applied = new Vector4[bound.clips.Length][];
         handlers = new Action?[bound.clips.Length][];
         for (int c = 0; c < bound.clips.Length; c++)
         {
             var clip = bound.clips[c];
             targets[c] = new Target[clip.tracks.Length];
+            applied[c] = new Vector4[clip.tracks.Length];
+            Array.Fill(applied[c], Unset);
             for (int i = 0; i < clip.tracks.Length; i++)
             {
                 targets[c][i] = Resolve(clip, clip.tracks[i]);

@@ -84,8 +84,10 @@ public static class World
     /// <summary>Queues the components of an object and its children that have not started yet: it may just have become active.</summary>
     internal static void WakeSubtree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Started && !c.IsDestroyed)
             {
                 Register(c);

@@ -497,12 +497,16 @@ public class EnemyObj : BaseObj
 
     private void StopRun()
     {
-        run = false;
         if (agent is not null)
         {
             agent.enabled = false;
         }
-        animator?.SetBool("run", false);
+        // An enemy in reach stops every frame; the animator hears it once.
+        if (run)
+        {
+            animator?.SetBool("run", false);
+        }
+        run = false;
     }
 
     private void FollowBloodBar()
