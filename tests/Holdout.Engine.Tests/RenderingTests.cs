@@ -17,7 +17,7 @@ public class RenderingTests : IDisposable
         var data = new TheoryData<PrimitiveShape, int>();
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
-            foreach (int slices in new[] { 6, 8, 12 })
+            foreach (int slices in new[] { 6, 8, 12, 24 })
             {
                 data.Add(shape, slices);
             }

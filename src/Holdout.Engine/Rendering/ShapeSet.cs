@@ -8,10 +8,14 @@ namespace Holdout.Engine.Rendering;
 internal sealed class ShapeSet
 {
     /// <summary>Segments round the round shapes at each level, finest last.</summary>
-    private static readonly int[] Slices = [6, 8, 12];
+    private static readonly int[] Slices = [6, 8, 12, 24];
 
-    /// <summary>Above this many pixels of half-width (along the shape's widest axis) a level gives way to the next.</summary>
-    private static readonly float[] PixelRadius = [5f, 20f];
+    /// <summary>
+    /// Above this many pixels of half-width (along the shape's widest axis) a level gives way to
+    /// the next: each serves while its outline strays about a pixel at most from the true circle,
+    /// r (1 - cos(pi / slices)) &lt;= 1.
+    /// </summary>
+    private static readonly float[] PixelRadius = [7f, 13f, 29f];
 
     private readonly ShapeGeometry[][] levels;
 
