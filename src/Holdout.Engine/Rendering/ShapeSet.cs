@@ -12,10 +12,10 @@ internal sealed class ShapeSet
 
     /// <summary>
     /// Above this many pixels of half-width (along the shape's widest axis) a level gives way to
-    /// the next: each serves while its outline strays about a pixel at most from the true circle,
-    /// r (1 - cos(pi / slices)) &lt;= 1.
+    /// the next: each serves while its outline strays a pixel and a half at most from the true
+    /// circle, r (1 - cos(pi / slices)) &lt;= 1.5.
     /// </summary>
-    private static readonly float[] PixelRadius = [7f, 13f, 29f];
+    private static readonly float[] PixelRadius = [11f, 20f, 44f];
 
     private readonly ShapeGeometry[][] levels;
 
