@@ -22,6 +22,10 @@ public static class RenderBenchmark
     private const string Level = "Main";
     private const int BootFrames = 30;
     private const double WarmUpSeconds = 1.0;
+
+    /// <summary>Frames before the runtime has compiled the per-frame code for good (it profiles it first).</summary>
+    private const int WarmUpFrames = 120;
+    private const double MostWarmUpSeconds = 6.0;
     private const double TurnSeconds = 1.0;
     private const int Turns = 3;
     private static readonly int[] Crowds = [100, 300, 600];
@@ -66,7 +70,7 @@ public static class RenderBenchmark
             }
             ours.Clear();
             theirs.Clear();
-            RunFor(WarmUpSeconds, null, ourFrame);
+            WarmUp(ourFrame);
             long allocated = 0;
             for (int turn = 0; turn < Turns; turn++)
             {
@@ -119,6 +123,15 @@ public static class RenderBenchmark
         }
         host.RunFrame(1f / 60f);
         return SceneLoader.activeSceneName == Level;
+    }
+
+    private static void WarmUp(Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int frames = 0; (frames < WarmUpFrames || clock.Elapsed.TotalSeconds < WarmUpSeconds) && clock.Elapsed.TotalSeconds < MostWarmUpSeconds; frames++)
+        {
+            frame();
+        }
     }
 
     /// <summary>Runs frames for a while, timing each into the samples when given.</summary>
