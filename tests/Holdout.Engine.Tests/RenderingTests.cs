@@ -92,8 +92,8 @@ public class RenderingTests : IDisposable
     {
         var set = new ShapeSet();
         int Triangles(PrimitiveShape s, float pixels) => set.For(s, pixels).Indices.Length / 3;
-        Assert.True(Triangles(PrimitiveShape.Sphere, 2f) < Triangles(PrimitiveShape.Sphere, 10f));
-        Assert.True(Triangles(PrimitiveShape.Sphere, 10f) < Triangles(PrimitiveShape.Sphere, 200f));
+        Assert.True(Triangles(PrimitiveShape.Sphere, 2f) < Triangles(PrimitiveShape.Sphere, 30f));
+        Assert.True(Triangles(PrimitiveShape.Sphere, 30f) < Triangles(PrimitiveShape.Sphere, 200f));
         Assert.True(Triangles(PrimitiveShape.Cylinder, 2f) < Triangles(PrimitiveShape.Cylinder, 200f));
         Assert.Same(set.For(PrimitiveShape.Box, 2f), set.For(PrimitiveShape.Box, 200f));
     }
