@@ -17,7 +17,7 @@ public sealed class EnemyCrowd
 
     private readonly SceneObject root = new("BenchCrowd");
 
-    /// <summary>Places the enemies; false, with the reason, when a template is missing.</summary>
+    /// <summary>Places the enemies; the problem says why not all of them could be (a missing template or camera).</summary>
     public static EnemyCrowd Spawn(int count, Random random, out string? problem)
     {
         var crowd = new EnemyCrowd();

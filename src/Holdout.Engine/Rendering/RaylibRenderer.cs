@@ -18,9 +18,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
-    /// <summary>Sorts flat ground after everything else in the opaque pass.</summary>
-    private const float GroundOrder = 1e6f;
-
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<BlobShadow> shadows = new();
     private readonly List<ParticleEffect> effects = new();
@@ -224,6 +221,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         translucent.Clear(Mirror(eye));
         float pixelsPerMetre = Screen.height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
+        // Beyond any depth the camera draws, yet small enough for a float to tell ground layers a centimetre apart.
+        float groundOrder = 2f * camera.farClipPlane;
         foreach (var r in renderers)
         {
             var shape = r.shape;
@@ -256,7 +255,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 // Near to far, so hidden surfaces fail the depth test before they are shaded; the
                 // ground after everything that stands on it, its upper layers first.
-                opaque.Add(geometry, m, colour, shape == PrimitiveShape.Plane ? GroundOrder - centre.Y : depth);
+                opaque.Add(geometry, m, colour, shape == PrimitiveShape.Plane ? groundOrder - centre.Y : depth);
             }
         }
     }
