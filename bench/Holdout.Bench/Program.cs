@@ -1,14 +1,18 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Holdout.Bench;
+using Holdout.Bench.Render;
 
+// A named mode runs on its own; anything else goes to BenchmarkDotNet's switcher.
 return args switch
 {
     ["sim"] => SimBenchmark.RunAll(),
-    ["sim-case", var n] => SimBenchmark.RunCase(int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)),
-    _ => Run(args),
+    ["sim-case", var n] => SimBenchmark.RunCase(int.Parse(n, CultureInfo.InvariantCulture)),
+    ["render", .. var rest] => RenderBenchmark.Run(rest),
+    _ => Switcher(args),
 };
 
-static int Run(string[] args)
+static int Switcher(string[] args)
 {
     BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
     return 0;

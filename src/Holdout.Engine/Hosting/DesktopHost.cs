@@ -60,6 +60,9 @@ public sealed class DesktopHost : GameHost
         AudioSource.Output = audio;
     }
 
+    /// <summary>The window's renderer, for the drawing benchmark; null when no window opened.</summary>
+    internal RaylibRenderer? Renderer => renderer;
+
     /// <summary>True once the window was closed or the game asked to quit.</summary>
     public bool ShouldClose => IsDisposed || Raylib.WindowShouldClose() || Device.QuitRequested;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Particles;
+using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Raylib_cs;
+using Transform = Holdout.Engine.Scene.Transform;
 
 namespace Holdout.Engine.Rendering;
 
@@ -16,15 +18,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly List<Component> components = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<BlobShadow> shadows = new();
     private readonly List<ParticleEffect> effects = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Camera> cameras = new();
-    private readonly RaylibMeshes meshes = new();
-    private readonly RaylibInstanceBatch[] opaque;
-    private readonly RaylibInstanceBatch[] translucent;
+    private readonly ShapeSet shapes = new();
+    private readonly RaylibMeshBatch opaque = new();
+    private readonly RaylibMeshBatch translucent = new();
     private readonly RaylibShadows blobs = new();
     private readonly RaylibParticles particles = new();
     private readonly RaylibUiPainter ui = new();
@@ -35,16 +36,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly int lightColorLocation;
     private readonly int ambientColorLocation;
     private DirectionalLight? sun;
+    private Vector3 lightDirection, lightColor, ambientColor;
+    private Camera? lastCamera;
+    private Camera3D lastView;
 
     public RaylibRenderer()
     {
-        opaque = new RaylibInstanceBatch[meshes.Count];
-        translucent = new RaylibInstanceBatch[meshes.Count];
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            opaque[i] = new RaylibInstanceBatch();
-            translucent[i] = new RaylibInstanceBatch();
-        }
         shaderReady = RaylibShaders.TryLoadLit(out shader);
         mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
         lightDirectionLocation = Raylib.GetShaderLocation(shader, "lightDirection");
@@ -56,6 +53,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw()
     {
         Gather();
+        TakeSunlight();
+        lastCamera = null;
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(Color.Black);
@@ -67,14 +66,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         ui.Draw(canvases);
     }
 
+    /// <summary>Copies what the last camera's world pass drew; false when nothing was (no camera, or no shader).</summary>
+    public bool Record(DrawnWorld into)
+    {
+        into.Meshes.Clear();
+        if (lastCamera is null || !shaderReady)
+        {
+            return false;
+        }
+        into.View = lastView;
+        into.Near = lastCamera.nearClipPlane;
+        into.Far = lastCamera.farClipPlane;
+        into.Background = RaylibUiPainter.ToColor(lastCamera.backgroundColor);
+        into.LightDirection = lightDirection;
+        into.LightColor = lightColor;
+        into.AmbientColor = ambientColor;
+        Record(opaque, false, into.Meshes);
+        Record(translucent, true, into.Meshes);
+        return true;
+    }
+
     public void Dispose()
     {
-        for (int i = 0; i < opaque.Length; i++)
-        {
-            opaque[i].Dispose();
-            translucent[i].Dispose();
-        }
-        meshes.Dispose();
+        opaque.Dispose();
+        translucent.Dispose();
         blobs.Dispose();
         particles.Dispose();
         ui.Dispose();
@@ -87,17 +102,50 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>One walk over the scene finds everything that draws this frame.</summary>
     private void Gather()
     {
-        components.Clear();
         renderers.Clear();
         shadows.Clear();
         effects.Clear();
         canvases.Clear();
         cameras.Clear();
         sun = null;
-        World.FindAll(components);
-        foreach (var c in components)
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (!c.enabled)
+            Visit(roots[i].transform);
+        }
+        var all = Camera.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var camera = all[i];
+            if (!camera.isActiveAndEnabled)
+            {
+                continue;
+            }
+            // Stable insertion by depth: equal depths keep their creation order.
+            int j = cameras.Count;
+            cameras.Add(camera);
+            while (j > 0 && cameras[j - 1].depth > camera.depth)
+            {
+                cameras[j] = cameras[j - 1];
+                j--;
+            }
+            cameras[j] = camera;
+        }
+    }
+
+    /// <summary>An active object's enabled components, then its children in order; inactive ones hide their subtree.</summary>
+    private void Visit(Transform t)
+    {
+        var obj = t.sceneObject;
+        if (!obj.activeSelf)
+        {
+            return;
+        }
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.enabled || c.IsDestroyed)
             {
                 continue;
             }
@@ -120,23 +168,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     break;
             }
         }
-        var all = Camera.All;
-        for (int i = 0; i < all.Count; i++)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var camera = all[i];
-            if (!camera.isActiveAndEnabled)
-            {
-                continue;
-            }
-            // Stable insertion by depth: equal depths keep their creation order.
-            int j = cameras.Count;
-            cameras.Add(camera);
-            while (j > 0 && cameras[j - 1].depth > camera.depth)
-            {
-                cameras[j] = cameras[j - 1];
-                j--;
-            }
-            cameras[j] = camera;
+            Visit(children[i]);
         }
     }
 
@@ -149,82 +184,128 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var t = camera.transform;
         var position = Mirror(t.position);
         var view = new Camera3D(position, position + Mirror(t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective);
+        lastCamera = camera;
+        lastView = view;
+        var frustum = new ViewFrustum(camera);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         if (shaderReady)
         {
-            Batch(camera);
-            DrawBatches(opaque);
+            Batch(camera, frustum);
+            // Opaque fragments replace what is behind them: blending them costs a read for nothing.
+            Rlgl.DisableColorBlend();
+            DrawBatch(opaque);
+            Rlgl.EnableColorBlend();
         }
-        blobs.Draw(shadows, camera);
+        blobs.Draw(shadows, camera, frustum);
         if (shaderReady)
         {
             // See-through objects go over the shadows and do not hide what is behind them.
             Rlgl.DisableDepthMask();
-            DrawBatches(translucent);
+            DrawBatch(translucent);
             Rlgl.EnableDepthMask();
         }
         particles.Draw(effects, camera);
         Raylib.EndMode3D();
     }
 
-    /// <summary>Sorts the renderers the camera sees into one batch per shape, opaque and see-through apart.</summary>
-    private void Batch(Camera camera)
+    /// <summary>
+    /// Sorts the renderers the camera sees into the opaque and the see-through batch, each at the
+    /// level of detail its size on the screen calls for.
+    /// </summary>
+    private void Batch(Camera camera, in ViewFrustum frustum)
     {
-        for (int i = 0; i < opaque.Length; i++)
-        {
-            opaque[i].Clear();
-            translucent[i].Clear();
-        }
+        var eye = camera.transform.position;
+        var forward = camera.transform.forward;
+        opaque.Clear(Mirror(eye));
+        translucent.Clear(Mirror(eye));
+        float pixelsPerMetre = Screen.height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+        float near = MathF.Max(camera.nearClipPlane, 1e-3f);
+        // Beyond any depth the camera draws, yet small enough for a float to tell ground layers a centimetre apart.
+        float groundOrder = 2f * camera.farClipPlane;
         foreach (var r in renderers)
         {
-            int shape = (int)r.shape;
-            if ((uint)shape >= (uint)opaque.Length || !camera.Sees(r.sceneObject.layer))
+            var shape = r.shape;
+            if ((uint)shape >= (uint)shapes.Count || !camera.Sees(r.sceneObject.layer))
             {
                 continue;
             }
             var m = r.transform.WorldMatrix;
+            var centre = m.Translation;
+            var size = ViewFrustum.AxisLengths(m);
+            if (!frustum.Touches(centre, 0.5f * (size.X + size.Y + size.Z)))
+            {
+                continue;
+            }
+            float depth = Vector3.Dot(centre - eye, forward);
+            float halfWidth = 0.5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            var geometry = shapes.For(shape, halfWidth * pixelsPerMetre / MathF.Max(depth, near));
             // Mirror Z after the object's own transform: negate the matrix's third column.
             m.M13 = -m.M13;
             m.M23 = -m.M23;
             m.M33 = -m.M33;
             m.M43 = -m.M43;
             var colour = r.color;
-            (colour.A < 1f ? translucent : opaque)[shape].Add(m, colour);
+            if (colour.A < 1f)
+            {
+                // Far to near, so each blends over what lies behind it.
+                translucent.Add(geometry, m, colour, -depth);
+            }
+            else
+            {
+                // Near to far, so hidden surfaces fail the depth test before they are shaded; the
+                // ground after everything that stands on it, its upper layers first.
+                opaque.Add(geometry, m, colour, shape == PrimitiveShape.Plane ? groundOrder - centre.Y : depth);
+            }
         }
     }
 
-    private void DrawBatches(RaylibInstanceBatch[] batches)
+    private void DrawBatch(RaylibMeshBatch batch)
     {
+        if (batch.Count == 0)
+        {
+            return;
+        }
         Rlgl.EnableShader(shader.Id);
         // raylib's model-view-projection is MatrixMultiply(modelview, projection), which in
         // System.Numerics terms (same memory) is projection * modelview.
         Rlgl.SetUniformMatrix(mvpLocation, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
-        Vector3 direction, light, ambient;
+        fixed (Vector3* direction = &lightDirection, light = &lightColor, ambient = &ambientColor)
+        {
+            Rlgl.SetUniform(lightDirectionLocation, direction, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(lightColorLocation, light, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(ambientColorLocation, ambient, (int)ShaderUniformDataType.Vec3, 1);
+        }
+        // The mirror turns every triangle's winding around: what faces the camera now winds clockwise.
+        Rlgl.SetCullFace(CullFront);
+        batch.Draw();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableShader();
+    }
+
+    private void TakeSunlight()
+    {
         if (sun is not null)
         {
-            direction = Vector3.Normalize(Mirror(sun.transform.forward));
-            light = Rgb(sun.color) * sun.intensity;
-            ambient = Rgb(sun.ambientColor) * sun.ambientIntensity;
+            lightDirection = Vector3.Normalize(Mirror(sun.transform.forward));
+            lightColor = Rgb(sun.color) * sun.intensity;
+            ambientColor = Rgb(sun.ambientColor) * sun.ambientIntensity;
         }
         else
         {
             // No sun in the scene: an even light that shows plain colours rather than darkness.
-            direction = -Vector3.UnitY;
-            light = Vector3.Zero;
-            ambient = new Vector3(0.8f);
+            lightDirection = -Vector3.UnitY;
+            lightColor = Vector3.Zero;
+            ambientColor = new Vector3(0.8f);
         }
-        Rlgl.SetUniform(lightDirectionLocation, &direction, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(lightColorLocation, &light, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(ambientColorLocation, &ambient, (int)ShaderUniformDataType.Vec3, 1);
-        // The mirror turns every triangle's winding around: what faces the camera now winds clockwise.
-        Rlgl.SetCullFace(CullFront);
-        for (int shape = 0; shape < batches.Length; shape++)
+    }
+
+    private static void Record(RaylibMeshBatch batch, bool translucent, List<DrawnMesh> into)
+    {
+        foreach (var instance in batch.Instances)
         {
-            batches[shape].Draw(meshes[(PrimitiveShape)shape]);
+            into.Add(new DrawnMesh(instance.Shape, translucent, instance.Transform, instance.Colour));
         }
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableShader();
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

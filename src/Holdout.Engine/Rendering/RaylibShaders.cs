@@ -3,36 +3,33 @@ using Raylib_cs;
 
 namespace Holdout.Engine.Rendering;
 
-/// <summary>The world's shader: one sun, a sky-and-ground ambient, a colour per instance.</summary>
+/// <summary>The world's shader: one sun, a sky-and-ground ambient, a colour per vertex.</summary>
 internal static class RaylibShaders
 {
-    /// <summary>Attribute locations of the per-instance data (a 4x4 matrix takes four).</summary>
-    public const int InstanceColorLocation = 8;
-    public const int InstanceTransformLocation = 9;
+    /// <summary>Attribute locations of the world's vertices (raylib's own for these names).</summary>
+    public const int PositionLocation = 0;
+    public const int NormalLocation = 2;
+    public const int ColorLocation = 3;
 
+    /// <summary>The vertices come already in the world (see RaylibMeshBatch): only the camera is left to apply.</summary>
     private const string LitVertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        layout(location = 8) in vec4 instanceColor;
-        layout(location = 9) in mat4 instanceTransform;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            // For a rotation times a scale, the inverse transpose divides each axis by its squared length.
-            mat3 m = mat3(instanceTransform);
-            m[0] /= max(dot(m[0], m[0]), 1e-8);
-            m[1] /= max(dot(m[1], m[1]), 1e-8);
-            m[2] /= max(dot(m[2], m[2]), 1e-8);
-            fragNormal = m * vertexNormal;
-            fragColor = instanceColor;
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string LitFragment = """
+    /// <summary>The sunlight; the drawing benchmark lights its own draw with it too.</summary>
+    public const string LitFragment = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;

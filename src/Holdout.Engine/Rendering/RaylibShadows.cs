@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Holdout.Engine.Rendering;
@@ -45,7 +46,7 @@ internal sealed unsafe class RaylibShadows : IDisposable
     }
 
     /// <summary>Draws the discs of the shadows the camera sees, in raylib's mirrored space.</summary>
-    public void Draw(List<BlobShadow> shadows, Camera camera)
+    public void Draw(List<BlobShadow> shadows, Camera camera, in ViewFrustum frustum)
     {
         if (shadows.Count == 0)
         {
@@ -67,6 +68,11 @@ internal sealed unsafe class RaylibShadows : IDisposable
             var s = shadow.transform.lossyScale;
             float r = Spread * shadow.radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
             float y = shadow.groundHeight + Lift;
+            // The disc's square lies within r * sqrt(2) of its centre.
+            if (!frustum.Touches(new Vector3(p.X, y, p.Z), r * 1.4143f))
+            {
+                continue;
+            }
             float x = p.X, z = -p.Z;
             Rlgl.Color4ub(0, 0, 0, (byte)Math.Clamp((int)MathF.Round(shadow.opacity * 255f), 0, 255));
             Rlgl.TexCoord2f(0f, 0f);

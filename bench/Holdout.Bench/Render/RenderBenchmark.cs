@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Prefs;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.Scene;
+using Holdout.Engine.Timing;
+using Holdout.Game.Core;
+using Raylib_cs;
+
+namespace Holdout.Bench.Render;
+
+/// <summary>
+/// The drawing benchmark: the game's level in the real window with the player and a crowd of
+/// walking enemies; our whole frame (update, draw, swap) against the same frame's meshes drawn
+/// by raylib's own instanced calls in the same run. The two take turns a few times, so a machine
+/// whose load changes meanwhile weighs on both. Prints one line per crowd size.
+/// </summary>
+public static class RenderBenchmark
+{
+    private const string Level = "Main";
+    private const int BootFrames = 30;
+    private const double WarmUpSeconds = 1.0;
+
+    /// <summary>Frames before the runtime has compiled the per-frame code for good (it profiles it first).</summary>
+    private const int WarmUpFrames = 120;
+    private const double MostWarmUpSeconds = 6.0;
+    private const double TurnSeconds = 1.0;
+    private const int Turns = 3;
+    private static readonly int[] Crowds = [100, 300, 600];
+
+    /// <summary>Runs every case; with "--shots DIR" it also saves what each pass drew.</summary>
+    public static int Run(string[] args)
+    {
+        string? shots = args.Length >= 2 && args[0] == "--shots" ? args[1] : null;
+        GameLaunch.Prepare();
+        // The game's log goes to its file only, so the figures are all that is printed.
+        Log.EchoToConsole = false;
+        var data = Path.Combine(Path.GetTempPath(), "holdout-bench-render");
+        using var host = new DesktopHost(new HostOptions { DataFolder = data, Seed = 1 });
+        // The first-run help panel would cover the field.
+        Preferences.SetInt("isopened", 1);
+        if (host.Renderer is not RaylibRenderer renderer || !EnterLevel(host))
+        {
+            Console.Error.WriteLine($"render: could not open the window or enter the level (see {data}/holdout.log)");
+            return 1;
+        }
+        // Neither the swap's wait for the screen nor the frame pacing may cap what is measured.
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Time.targetFrameRate = 0;
+        using var raw = new RawInstancedPass();
+        if (!raw.ShaderReady)
+        {
+            Console.Error.WriteLine("render: the baseline's shader did not compile");
+            return 1;
+        }
+        var random = new Random(1);
+        var ours = new FrameSamples(1 << 16);
+        var theirs = new FrameSamples(1 << 16);
+        var recorded = new DrawnWorld();
+        Action ourFrame = () => host.RunFrame(Raylib.GetFrameTime());
+        foreach (int enemies in Crowds)
+        {
+            var crowd = EnemyCrowd.Spawn(enemies, random, out var problem);
+            if (problem is not null)
+            {
+                Console.Error.WriteLine($"render: {problem}");
+                return 1;
+            }
+            ours.Clear();
+            theirs.Clear();
+            WarmUp(ourFrame);
+            long allocated = 0;
+            for (int turn = 0; turn < Turns; turn++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                RunFor(TurnSeconds, ours, ourFrame);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                // What the last of our frames drew, drawn again the plain way.
+                if (!renderer.Record(recorded))
+                {
+                    Console.Error.WriteLine("render: the level drew no world (no camera, or the world shader did not compile)");
+                    return 1;
+                }
+                raw.Take(recorded);
+                RunFor(TurnSeconds / 5, null, raw.DrawFrame);
+                RunFor(TurnSeconds, theirs, raw.DrawFrame);
+            }
+            if (allocated != 0)
+            {
+                Console.Error.WriteLine($"render: enemies={enemies}: {allocated} bytes allocated over {ours.Count} frames");
+            }
+            if (shots is not null)
+            {
+                host.TakeScreenshot(Path.Combine(shots, $"ours-{enemies}.png"));
+                raw.SaveScreenshot(Path.Combine(shots, $"raw-{enemies}.png"));
+            }
+            double frame = ours.Median(), baseline = theirs.Median();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"enemies={enemies} frame_ms_median={frame:F2} fps={1000.0 / frame:F2} raw_ms_median={baseline:F2} ratio={frame / baseline:F2}"));
+            crowd.Clear();
+            host.RunFrame(1f / 60f);
+        }
+        return 0;
+    }
+
+    /// <summary>Boots the game as a player does and starts a level: the game places the player and its HUD.</summary>
+    private static bool EnterLevel(DesktopHost host)
+    {
+        if (!host.LoadScene(GameLaunch.StartScene))
+        {
+            return false;
+        }
+        for (int i = 0; i < BootFrames; i++)
+        {
+            host.RunFrame(1f / 60f);
+        }
+        GameEnter.StartGame();
+        for (int i = 0; i < BootFrames && SceneLoader.activeSceneName != Level; i++)
+        {
+            host.RunFrame(1f / 60f);
+        }
+        host.RunFrame(1f / 60f);
+        return SceneLoader.activeSceneName == Level;
+    }
+
+    private static void WarmUp(Action frame)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int frames = 0; (frames < WarmUpFrames || clock.Elapsed.TotalSeconds < WarmUpSeconds) && clock.Elapsed.TotalSeconds < MostWarmUpSeconds; frames++)
+        {
+            frame();
+        }
+    }
+
+    /// <summary>Runs frames for a while, timing each into the samples when given.</summary>
+    private static void RunFor(double seconds, FrameSamples? samples, Action frame)
+    {
+        long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end && !(samples?.IsFull ?? false))
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            samples?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Holdout.Engine.Maths;
+
+namespace Holdout.Engine.Rendering;
+
+/// <summary>
+/// Builds one mesh out of many shape instances: each instance's vertices are moved by its
+/// transform into shared arrays, its triangles renumbered to match. Up to 65536 vertices, what
+/// 16-bit indices reach. Flat parts that face away from the eye are left out: they would be
+/// culled anyway, and a software rasteriser pays for every vertex it is given.
+/// </summary>
+internal sealed class MeshMerger
+{
+    public const int MaxVertices = ushort.MaxValue + 1;
+    public const int MaxIndices = MaxVertices * 4;
+
+    public MergedVertex[] Vertices { get; } = new MergedVertex[MaxVertices];
+
+    public ushort[] Indices { get; } = new ushort[MaxIndices];
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public void Clear() => VertexCount = IndexCount = 0;
+
+    /// <summary>Whether the shape fits in what is left, even with every part sent.</summary>
+    public bool Fits(ShapeGeometry shape) =>
+        VertexCount + shape.Positions.Length <= MaxVertices && IndexCount + shape.Indices.Length <= MaxIndices;
+
+    /// <summary>
+    /// Adds the shape under the transform (row-vector System.Numerics form), seen from the eye.
+    /// Normals go through the inverse transpose, which for a rotation times a scale divides each
+    /// axis by its squared length. The caller checks <see cref="Fits"/> first.
+    /// </summary>
+    public void Append(ShapeGeometry shape, in Matrix4x4 m, Colour colour, Vector3 eye)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var t = new Vector3(m.M41, m.M42, m.M43);
+        var nx = x / MathF.Max(x.LengthSquared(), 1e-8f);
+        var ny = y / MathF.Max(y.LengthSquared(), 1e-8f);
+        var nz = z / MathF.Max(z.LengthSquared(), 1e-8f);
+        uint packed = colour.R8 | (uint)colour.G8 << 8 | (uint)colour.B8 << 16 | (uint)colour.A8 << 24;
+        var positions = shape.Positions;
+        var normals = shape.Normals;
+        var source = shape.Indices;
+        foreach (var part in shape.Parts)
+        {
+            if (part.Flat)
+            {
+                var normal = nx * part.Normal.X + ny * part.Normal.Y + nz * part.Normal.Z;
+                var point = x * part.Point.X + y * part.Point.Y + z * part.Point.Z + t;
+                if (Vector3.Dot(normal, eye - point) <= 0f)
+                {
+                    continue;
+                }
+            }
+            var into = Vertices.AsSpan(VertexCount, part.VertexCount);
+            for (int i = 0; i < into.Length; i++)
+            {
+                var p = positions[part.FirstVertex + i];
+                var n = normals[part.FirstVertex + i];
+                into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, nx * n.X + ny * n.Y + nz * n.Z, packed);
+            }
+            var target = Indices.AsSpan(IndexCount, part.IndexCount);
+            int shift = VertexCount - part.FirstVertex;
+            for (int i = 0; i < target.Length; i++)
+            {
+                target[i] = (ushort)(source[part.FirstIndex + i] + shift);
+            }
+            VertexCount += part.VertexCount;
+            IndexCount += part.IndexCount;
+        }
+    }
+}

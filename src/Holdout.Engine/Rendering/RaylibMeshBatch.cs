@@ -1,0 +1,131 @@
+using System.Numerics;
+using Holdout.Engine.Maths;
+using Raylib_cs;
+
+namespace Holdout.Engine.Rendering;
+
+/// <summary>
+/// Every shape instance of one pass, drawn in an order of the caller's choosing as a few large
+/// meshes (see <see cref="MeshMerger"/>), one draw call for each 65536 vertices. A software
+/// rasteriser pays dearly for every instance of an instanced draw and little for one more
+/// vertex; a GPU minds neither. Arrays and buffers only grow, so a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class RaylibMeshBatch : IDisposable
+{
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    private readonly MeshMerger merger = new();
+    private readonly List<Chunk> chunks = new();
+    private Instance[] instances = new Instance[256];
+    private float[] keys = new float[256];
+    private int[] order = new int[256];
+    private int chunksUsed;
+    private Vector3 eye;
+
+    public int Count { get; private set; }
+
+    /// <summary>The instances as they were added.</summary>
+    public ReadOnlySpan<Instance> Instances => instances.AsSpan(0, Count);
+
+    /// <summary>Starts a pass seen from the eye (in the space the transforms lead to).</summary>
+    public void Clear(Vector3 eyePosition)
+    {
+        Count = 0;
+        eye = eyePosition;
+    }
+
+    /// <summary>Adds an instance: a shape, its transform (row-vector System.Numerics form), colour and a drawing-order key.</summary>
+    public void Add(ShapeGeometry shape, in Matrix4x4 transform, Colour colour, float orderKey)
+    {
+        if (Count == instances.Length)
+        {
+            Array.Resize(ref instances, instances.Length * 2);
+            Array.Resize(ref keys, instances.Length);
+            Array.Resize(ref order, instances.Length);
+        }
+        keys[Count] = orderKey;
+        order[Count] = Count;
+        instances[Count++] = new Instance(shape, transform, colour);
+    }
+
+    /// <summary>Draws every instance, lowest key first, with the shader that is enabled.</summary>
+    public void Draw()
+    {
+        // The indices are sorted, not the instances: far less to move.
+        Array.Sort(keys, order, 0, Count);
+        merger.Clear();
+        chunksUsed = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var instance = ref instances[order[i]];
+            if (!merger.Fits(instance.Shape))
+            {
+                Flush();
+            }
+            merger.Append(instance.Shape, instance.Transform, instance.Colour, eye);
+        }
+        Flush();
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in chunks)
+        {
+            Rlgl.UnloadVertexArray(chunk.Array);
+            Rlgl.UnloadVertexBuffer(chunk.Vertices);
+            Rlgl.UnloadVertexBuffer(chunk.Indices);
+        }
+        chunks.Clear();
+    }
+
+    private void Flush()
+    {
+        if (merger.IndexCount == 0)
+        {
+            return;
+        }
+        // A chunk a draw, never refilled within a frame, so a GPU need not wait on one in use.
+        if (chunksUsed == chunks.Count)
+        {
+            chunks.Add(NewChunk());
+        }
+        var chunk = chunks[chunksUsed++];
+        // Bound first, so the index buffer is bound into this chunk's vertex array and no other.
+        Rlgl.EnableVertexArray(chunk.Array);
+        fixed (MergedVertex* v = merger.Vertices)
+        {
+            Rlgl.UpdateVertexBuffer(chunk.Vertices, v, merger.VertexCount * sizeof(MergedVertex), 0);
+        }
+        fixed (ushort* i = merger.Indices)
+        {
+            Rlgl.UpdateVertexBufferElements(chunk.Indices, i, merger.IndexCount * sizeof(ushort), 0);
+        }
+        Rlgl.DrawVertexArrayElements(0, merger.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        merger.Clear();
+    }
+
+    private static Chunk NewChunk()
+    {
+        uint array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(array);
+        uint vertexBuffer = Rlgl.LoadVertexBuffer(null, MeshMerger.MaxVertices * sizeof(MergedVertex), true);
+        Attribute(RaylibShaders.PositionLocation, 3, GlFloat, false, 0);
+        Attribute(RaylibShaders.NormalLocation, 3, GlFloat, false, sizeof(Vector3));
+        Attribute(RaylibShaders.ColorLocation, 4, GlUnsignedByte, true, 2 * sizeof(Vector3));
+        uint indexBuffer = Rlgl.LoadVertexBufferElement(null, MeshMerger.MaxIndices * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+        return new Chunk(array, vertexBuffer, indexBuffer);
+    }
+
+    private static void Attribute(uint location, int size, int type, bool normalised, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, size, type, normalised, sizeof(MergedVertex), offset);
+        Rlgl.EnableVertexAttribute(location);
+    }
+
+    /// <summary>One instance as it was added.</summary>
+    internal readonly record struct Instance(ShapeGeometry Shape, Matrix4x4 Transform, Colour Colour);
+
+    private readonly record struct Chunk(uint Array, uint Vertices, uint Indices);
+}

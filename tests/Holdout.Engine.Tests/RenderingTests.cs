@@ -1,0 +1,168 @@
+using System.Numerics;
+using Holdout.Engine.Maths;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.Scene;
+
+namespace Holdout.Engine.Tests;
+
+/// <summary>The renderer's geometry work, which runs without a window: shapes, culling, merging.</summary>
+public class RenderingTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<PrimitiveShape, int> Shapes()
+    {
+        var data = new TheoryData<PrimitiveShape, int>();
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            foreach (int slices in new[] { 6, 8, 12, 24 })
+            {
+                data.Add(shape, slices);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ShapesFitTheUnitBoxAndFaceOutwards(PrimitiveShape shape, int slices)
+    {
+        var g = ShapeGeometry.Of(shape, slices);
+        Assert.NotEmpty(g.Indices);
+        Assert.Equal(g.Positions.Length, g.Normals.Length);
+        foreach (var p in g.Positions)
+        {
+            Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{p} is outside the unit box");
+        }
+        foreach (var n in g.Normals)
+        {
+            Assert.Equal(1f, n.Length(), 3);
+        }
+        for (int i = 0; i < g.Indices.Length; i += 3)
+        {
+            var a = g.Positions[g.Indices[i]];
+            var b = g.Positions[g.Indices[i + 1]];
+            var c = g.Positions[g.Indices[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+            // Counter-clockwise seen from outside: every shape is convex round its centre (the
+            // plane lies on it and faces up), and the smooth normals lean the same way.
+            var outward = shape == PrimitiveShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"triangle {i / 3} of {shape} winds inwards");
+            Assert.True(Vector3.Dot(face, g.Normals[g.Indices[i]]) > 0f, $"triangle {i / 3} of {shape} disagrees with its normals");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void PartsCoverTheShapeAndFlatOnesLieInTheirPlane(PrimitiveShape shape, int slices)
+    {
+        var g = ShapeGeometry.Of(shape, slices);
+        int vertices = 0, indices = 0;
+        foreach (var part in g.Parts)
+        {
+            Assert.Equal(vertices, part.FirstVertex);
+            Assert.Equal(indices, part.FirstIndex);
+            for (int i = part.FirstIndex; i < part.FirstIndex + part.IndexCount; i++)
+            {
+                Assert.InRange(g.Indices[i], part.FirstVertex, part.FirstVertex + part.VertexCount - 1);
+            }
+            if (part.Flat)
+            {
+                for (int v = part.FirstVertex; v < part.FirstVertex + part.VertexCount; v++)
+                {
+                    Assert.Equal(0f, Vector3.Dot(g.Positions[v] - part.Point, part.Normal), 4);
+                    Assert.Equal(part.Normal, g.Normals[v]);
+                }
+            }
+            vertices += part.VertexCount;
+            indices += part.IndexCount;
+        }
+        Assert.Equal(g.Positions.Length, vertices);
+        Assert.Equal(g.Indices.Length, indices);
+    }
+
+    [Fact]
+    public void LargerOnScreenDrawsRoundShapesFiner()
+    {
+        var set = new ShapeSet();
+        int Triangles(PrimitiveShape s, float pixels) => set.For(s, pixels).Indices.Length / 3;
+        Assert.True(Triangles(PrimitiveShape.Sphere, 2f) < Triangles(PrimitiveShape.Sphere, 30f));
+        Assert.True(Triangles(PrimitiveShape.Sphere, 30f) < Triangles(PrimitiveShape.Sphere, 200f));
+        Assert.True(Triangles(PrimitiveShape.Cylinder, 2f) < Triangles(PrimitiveShape.Cylinder, 200f));
+        Assert.Same(set.For(PrimitiveShape.Box, 2f), set.For(PrimitiveShape.Box, 200f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]    // straight ahead
+    [InlineData(0f, 0f, -10f, 0.5f, false)]  // behind
+    [InlineData(-40f, 0f, 10f, 0.5f, false)] // far off to the left
+    [InlineData(0f, 30f, 10f, 0.5f, false)]  // far above
+    [InlineData(11f, 0f, 10f, 0.5f, false)]  // just beyond the right edge...
+    [InlineData(11f, 0f, 10f, 1f, true)]     // ...unless it is big enough to reach in
+    public void FrustumKeepsWhatTheCameraCanSee(float x, float y, float z, float radius, bool seen)
+    {
+        // At 1280 x 720 and 60 degrees high the right edge at depth 10 lies at x = 10 tan(30) 16/9, about 10.26.
+        var camera = new SceneObject("eye").AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        Assert.Equal(seen, new ViewFrustum(camera).Touches(new Vector3(x, y, z), radius));
+    }
+
+    [Fact]
+    public void FrustumTurnsWithTheCamera()
+    {
+        var camera = new SceneObject("eye").AddComponent<Camera>();
+        camera.transform.position = new Vector3(5f, 2f, 0f);
+        camera.transform.eulerAngles = new Vector3(0f, 180f, 0f);
+        var frustum = new ViewFrustum(camera);
+        Assert.True(frustum.Touches(new Vector3(5f, 2f, -10f), 0.1f));
+        Assert.False(frustum.Touches(new Vector3(5f, 2f, 10f), 0.1f));
+    }
+
+    [Fact]
+    public void MergingMovesVerticesAndLeavesOutFacesTurnedAway()
+    {
+        var box = ShapeGeometry.Of(PrimitiveShape.Box, 6);
+        var m = Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
+        var merger = new MeshMerger();
+        // Seen from high above: the top face, never the bottom one, and not all six.
+        var eye = new Vector3(3f, 50f, -2f);
+        merger.Append(box, m, new Colour(1f, 0.5f, 0f), eye);
+        int first = merger.VertexCount;
+        Assert.InRange(first, 4, 12);
+        for (int i = 0; i < first; i++)
+        {
+            var v = merger.Vertices[i];
+            Assert.True(v.Position.Y > 0.5f - 1e-4f || Vector3.Normalize(v.Normal).Y < 0.99f, "a downward face was sent");
+            Assert.Equal(0xFF0080FFu, v.Colour);
+        }
+        Assert.Contains(merger.Vertices.AsSpan(0, first).ToArray(), v => Vector3.Normalize(v.Normal).Y > 0.99f);
+        // Every vertex sent is a vertex of the box moved by the transform, and its normal stays
+        // square to its face under the uneven scale.
+        var corners = box.Positions.Select(p => Vector3.Transform(p, m)).ToArray();
+        for (int i = 0; i < first; i++)
+        {
+            Assert.Contains(corners, c => Vector3.Distance(c, merger.Vertices[i].Position) < 1e-4f);
+        }
+        for (int i = 0; i < merger.IndexCount; i += 3)
+        {
+            var a = merger.Vertices[merger.Indices[i]];
+            var b = merger.Vertices[merger.Indices[i + 1]];
+            var c = merger.Vertices[merger.Indices[i + 2]];
+            var face = Vector3.Normalize(Vector3.Cross(b.Position - a.Position, c.Position - a.Position));
+            Assert.Equal(1f, Vector3.Dot(face, Vector3.Normalize(a.Normal)), 3);
+        }
+        // A second instance's triangles point at its own vertices.
+        int firstIndices = merger.IndexCount;
+        merger.Append(box, Matrix4x4.CreateTranslation(10f, 0f, 0f), Colour.White, new Vector3(10f, 50f, 0f));
+        for (int i = firstIndices; i < merger.IndexCount; i++)
+        {
+            Assert.InRange(merger.Indices[i], first, merger.VertexCount - 1);
+        }
+    }
+}
