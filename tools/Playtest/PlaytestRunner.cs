@@ -230,7 +230,9 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             }
             Frames(1);
         }
+        // Released in a frame of its own, so a click right after is a fresh press.
         input.ButtonUp(MouseButton.Left);
+        Frames(1);
     }
 
     private static EnemyObj? Nearest()

@@ -19,6 +19,10 @@ public sealed class DesktopHost : GameHost
     private readonly IAudioOutput audio = new SilentAudioOutput();
     private int frameRate = -1;
 
+    // Below 1 the game draws into a smaller picture that is stretched over the window.
+    private float renderScale = 1f;
+    private RenderTexture2D target;
+
     public DesktopHost(HostOptions? options = null)
         : base(options ?? new HostOptions(), options?.Input ?? new RaylibInput(), new SilentAudioOutput())
     {
@@ -53,7 +57,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Screen.Resize = ResizeWindow;
+        Screen.Resize = ScaleRendering;
         renderer = new RaylibRenderer();
         // The device opens after the engine's reset so a missing one is reported in the game's log.
         audio = RaylibAudioOutput.Open();
@@ -86,7 +90,7 @@ public sealed class DesktopHost : GameHost
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // raylib's own screenshot drops the folder, and the last frame has been swapped away:
         // draw it once more into the back buffer and read that back.
-        renderer.Draw();
+        DrawFrame();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, full);
@@ -104,15 +108,54 @@ public sealed class DesktopHost : GameHost
             return;
         }
         Raylib.BeginDrawing();
-        renderer.Draw();
+        DrawFrame();
         Raylib.EndDrawing();
         // EndDrawing polled the window: the next frame starts with its current size.
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (width, height) = RenderSize();
+        Screen.SetSize(width, height);
+        Raylib.SetMouseScale((float)width / Raylib.GetScreenWidth(), (float)height / Raylib.GetScreenHeight());
         ApplyFrameRate();
+    }
+
+    /// <summary>The frame at full size, or drawn smaller and stretched over the window.</summary>
+    private void DrawFrame()
+    {
+        var (width, height) = RenderSize();
+        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+        if (width >= windowWidth && height >= windowHeight)
+        {
+            renderer!.Draw();
+            return;
+        }
+        if (target.Texture.Width != width || target.Texture.Height != height)
+        {
+            ReleaseTarget();
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(target);
+        renderer!.Draw();
+        Raylib.EndTextureMode();
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
+            new Rectangle(0, 0, windowWidth, windowHeight), System.Numerics.Vector2.Zero, 0f, Color.White);
+    }
+
+    private (int Width, int Height) RenderSize() =>
+        (Math.Max(1, (int)(Raylib.GetScreenWidth() * renderScale)), Math.Max(1, (int)(Raylib.GetScreenHeight() * renderScale)));
+
+    private void ReleaseTarget()
+    {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
     }
 
     protected override void OnDispose()
     {
+        ReleaseTarget();
         renderer?.Dispose();
         (audio as IDisposable)?.Dispose();
         AudioSource.Output = new SilentAudioOutput();
@@ -152,16 +195,15 @@ public sealed class DesktopHost : GameHost
         return name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal);
     }
 
-    /// <summary>A full-screen request becomes a borderless window over the whole monitor.</summary>
-    private static void ResizeWindow(int width, int height, bool fullScreen)
+    /// <summary>
+    /// A resolution asked for by the game is a drawing resolution on the desktop: the window keeps
+    /// its size and frame, and the picture is drawn at the asked size and stretched over it.
+    /// </summary>
+    private void ScaleRendering(int width, int height, bool fullScreen)
     {
-        if (fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-        if (!fullScreen)
-        {
-            Raylib.SetWindowSize(width, height);
-        }
+        _ = fullScreen;
+        float scale = Math.Min((float)width / Raylib.GetScreenWidth(), (float)height / Raylib.GetScreenHeight());
+        renderScale = Math.Clamp(scale, 0.1f, 1f);
+        Log.Info($"Drawing at {renderScale:P0} of the window");
     }
 }

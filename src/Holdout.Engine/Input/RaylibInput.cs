@@ -26,7 +26,8 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll()
     {
-        int height = Raylib.GetScreenHeight();
+        // The game's screen, which is smaller than the window while it draws at a lower resolution.
+        int height = Platform.Screen.height;
         var m = Raylib.GetMousePosition();
         mouse = new Vector2(m.X, height - m.Y);
         scroll = Raylib.GetMouseWheelMove();
