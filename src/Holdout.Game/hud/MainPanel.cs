@@ -87,16 +87,7 @@ public sealed class MainPanel : HudBase
         {
             bulletchange.Add(Find<Animator>("bulletchange" + i));
         }
-        for (int i = 0; i < 3; i++)
-        {
-            if (Find("skillpower" + i) is SceneObject slot)
-            {
-                var power = new SkillPower(slot);
-                power.Bind(Find<Button>("skill" + i), i);
-                power.skillcd = Find<Animator>("skillmask" + i);
-                skillPowers.Add(power);
-            }
-        }
+        SkillPower.BindSlots(this, skillPowers);
         LoadPortraits();
         leveltext = Find<Text>("leveltext");
         Powerinfo = Find<Animator>("powerinfo");
@@ -214,28 +205,9 @@ public sealed class MainPanel : HudBase
         Refershpower();
     }
 
-    public void RefreshSkill()
-    {
-        for (int i = 0; i < skillPowers.Count; i++)
-        {
-            skillPowers[i].SetValue(SkillCore.GetSkillSlider(i), SkillCore.GetSkillCount(i));
-        }
-    }
+    public void RefreshSkill() => SkillPower.RefreshAll(skillPowers);
 
-    /// <summary>After a firing the fired slot shows its own cooldown and the others the shared one.</summary>
-    public void FireSkill()
-    {
-        int fired = SkillCore.FireSkill;
-        if (fired == 3)
-        {
-            return;
-        }
-        for (int i = 0; i < skillPowers.Count; i++)
-        {
-            var data = SkillCore.skillDatas[i];
-            skillPowers[i].CheckCD(i == fired ? data.cdTime : data.bcdTime);
-        }
-    }
+    public void FireSkill() => SkillPower.ShowCooldowns(skillPowers);
 
     /// <summary>The one road of a weapon change: the buttons and reload indicators follow, then the player.</summary>
     public void ChangeWeapon(int id)

@@ -133,10 +133,10 @@ public sealed class SetPanel : HudBase
         }
     }
 
-    /// <summary>A language button.</summary>
-    public sealed class LangeBtn
+    /// <summary>A button of one of the panel's choices: it plays the click and makes its choice.</summary>
+    public abstract class OptionBtn
     {
-        public LangeBtn(Button btn, int i, SetPanel setPanel)
+        protected OptionBtn(Button btn, int i, SetPanel setPanel)
         {
             button = btn;
             id = i;
@@ -153,35 +153,23 @@ public sealed class SetPanel : HudBase
         public void OnClick()
         {
             GameSound.SystemButton();
-            set.ChangeLange(id);
+            Choose();
         }
 
         public void Set(bool v) => button.interactable = v;
+
+        protected abstract void Choose();
+    }
+
+    /// <summary>A language button.</summary>
+    public sealed class LangeBtn(Button btn, int i, SetPanel setPanel) : OptionBtn(btn, i, setPanel)
+    {
+        protected override void Choose() => set.ChangeLange(id);
     }
 
     /// <summary>A render-level button.</summary>
-    public sealed class RenderBtn
+    public sealed class RenderBtn(Button btn, int i, SetPanel setPanel) : OptionBtn(btn, i, setPanel)
     {
-        public RenderBtn(Button btn, int i, SetPanel setPanel)
-        {
-            button = btn;
-            id = i;
-            set = setPanel;
-            Bind();
-        }
-
-        public Button button { get; }
-        public int id { get; }
-        public SetPanel set { get; }
-
-        public void Bind() => button.onClick.AddListener(OnClick);
-
-        public void OnClick()
-        {
-            GameSound.SystemButton();
-            set.ChangeRender(id);
-        }
-
-        public void Set(bool v) => button.interactable = v;
+        protected override void Choose() => set.ChangeRender(id);
     }
 }

@@ -99,4 +99,43 @@ public sealed class SkillPower
     }
 
     public void Reset() => skillcd?.Play("skillmaskidle", -1, 0f);
+
+    /// <summary>The panel's three slots "skillpower0".."2" with their buttons "skill0".."2" and masks "skillmask0".."2".</summary>
+    public static void BindSlots(HudBase panel, List<SkillPower> into)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (panel.Find("skillpower" + i) is SceneObject slot)
+            {
+                var power = new SkillPower(slot);
+                power.Bind(panel.Find<Button>("skill" + i), i);
+                power.skillcd = panel.Find<Animator>("skillmask" + i);
+                into.Add(power);
+            }
+        }
+    }
+
+    /// <summary>Every slot shows its charge and count.</summary>
+    public static void RefreshAll(List<SkillPower> slots)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            slots[i].SetValue(SkillCore.GetSkillSlider(i), SkillCore.GetSkillCount(i));
+        }
+    }
+
+    /// <summary>After a firing the fired slot shows its own cooldown and the others the shared one; the rage burst shows none.</summary>
+    public static void ShowCooldowns(List<SkillPower> slots)
+    {
+        int fired = SkillCore.FireSkill;
+        if (fired == 3)
+        {
+            return;
+        }
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var data = SkillCore.skillDatas[i];
+            slots[i].CheckCD(i == fired ? data.cdTime : data.bcdTime);
+        }
+    }
 }

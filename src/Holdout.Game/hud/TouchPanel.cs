@@ -84,15 +84,9 @@ public sealed class TouchPanel : HudBase
         joy_interact = Find("joy_interact");
         colorUsing = new Colour(1f, 1f, 1f, 1f);
         colorNoUsing = new Colour(1f, 1f, 1f, 0.8f);
+        SkillPower.BindSlots(this, skillPowers);
         for (int i = 0; i < 3; i++)
         {
-            if (Find("skillpower" + i) is SceneObject slot)
-            {
-                var power = new SkillPower(slot);
-                power.Bind(Find<Button>("skill" + i), i);
-                power.skillcd = Find<Animator>("skillmask" + i);
-                skillPowers.Add(power);
-            }
             weaponicon.Add(Find("wea" + i));
         }
         var atkObj = Find("btnatk");
@@ -331,27 +325,9 @@ public sealed class TouchPanel : HudBase
         }
     }
 
-    public void RefreshSkill()
-    {
-        for (int i = 0; i < skillPowers.Count; i++)
-        {
-            skillPowers[i].SetValue(SkillCore.GetSkillSlider(i), SkillCore.GetSkillCount(i));
-        }
-    }
+    public void RefreshSkill() => SkillPower.RefreshAll(skillPowers);
 
-    public void FireSkill()
-    {
-        int fired = SkillCore.FireSkill;
-        if (fired == 3)
-        {
-            return;
-        }
-        for (int i = 0; i < skillPowers.Count; i++)
-        {
-            var data = SkillCore.skillDatas[i];
-            skillPowers[i].CheckCD(i == fired ? data.cdTime : data.bcdTime);
-        }
-    }
+    public void FireSkill() => SkillPower.ShowCooldowns(skillPowers);
 
     // With several touches and none holding the joystick, the first on its area takes it.
     private void FindJoystickTouch(int n)
