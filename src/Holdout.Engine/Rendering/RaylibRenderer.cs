@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<BlobShadow> shadows = new();
     private readonly List<ParticleEffect> effects = new();
+    private readonly List<SpriteRenderer> sprites = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Camera> cameras = new();
     private readonly ShapeSet shapes = new();
@@ -28,6 +29,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RaylibMeshBatch translucent = new();
     private readonly RaylibShadows blobs = new();
     private readonly RaylibParticles particles = new();
+    private readonly RaylibSprites pictures = new();
     private readonly RaylibUiPainter ui = new();
     private readonly Shader shader;
     private readonly bool shaderReady;
@@ -92,6 +94,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         translucent.Dispose();
         blobs.Dispose();
         particles.Dispose();
+        pictures.Dispose();
         ui.Dispose();
         if (shaderReady)
         {
@@ -105,6 +108,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         renderers.Clear();
         shadows.Clear();
         effects.Clear();
+        sprites.Clear();
         canvases.Clear();
         cameras.Clear();
         sun = null;
@@ -160,6 +164,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 case ParticleEffect p:
                     effects.Add(p);
                     break;
+                case SpriteRenderer sr:
+                    sprites.Add(sr);
+                    break;
                 case DirectionalLight l:
                     sun ??= l;
                     break;
@@ -206,6 +213,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         particles.Draw(effects, camera);
+        pictures.Draw(sprites, camera, view);
         Raylib.EndMode3D();
     }
 
