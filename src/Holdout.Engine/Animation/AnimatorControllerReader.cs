@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Animation;
 
@@ -37,39 +36,17 @@ namespace Holdout.Engine.Animation;
 /// </summary>
 internal static class AnimatorControllerReader
 {
-    private static readonly JsonDocumentOptions options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>The controller, or null with the reason logged.</summary>
-    public static AnimatorController? Parse(string json, string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(json, options);
-            return Read(doc.RootElement, path);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"{path}: not valid JSON ({e.Message})");
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException)
-        {
-            Log.Error($"{path}: {e.Message}");
-        }
-        return null;
-    }
+    public static AnimatorController? Parse(string json, string path) => JsonData.Parse(json, path, Read);
 
     private static AnimatorController Read(JsonElement root, string path)
     {
-        Expect(root, JsonValueKind.Object, "the controller");
+        JsonData.Expect(root, JsonValueKind.Object, "the controller");
         var parameters = new List<string>();
         var defaults = new List<bool>();
         if (root.TryGetProperty("parameters", out var ps))
         {
-            Expect(ps, JsonValueKind.Object, "parameters");
+            JsonData.Expect(ps, JsonValueKind.Object, "parameters");
             foreach (var p in ps.EnumerateObject())
             {
                 parameters.Add(p.Name);
@@ -81,7 +58,7 @@ internal static class AnimatorControllerReader
         var clipNames = new List<string>();
         if (root.TryGetProperty("clips", out var cs))
         {
-            Expect(cs, JsonValueKind.Object, "clips");
+            JsonData.Expect(cs, JsonValueKind.Object, "clips");
             foreach (var c in cs.EnumerateObject())
             {
                 clips.Add(ReadClip(c.Name, c.Value));
@@ -89,7 +66,7 @@ internal static class AnimatorControllerReader
             }
         }
 
-        var list = Member(root, "states", JsonValueKind.Array, "the controller");
+        var list = JsonData.Member(root, "states", JsonValueKind.Array, "the controller");
         if (list.GetArrayLength() == 0)
         {
             throw new FormatException("a controller needs at least one state");
@@ -97,7 +74,7 @@ internal static class AnimatorControllerReader
         var names = new List<string>();
         foreach (var s in list.EnumerateArray())
         {
-            var name = Member(s, "name", JsonValueKind.String, "a state").GetString()!;
+            var name = JsonData.Member(s, "name", JsonValueKind.String, "a state").GetString()!;
             if (names.Contains(name))
             {
                 throw new FormatException($"state '{name}' is defined twice");
@@ -125,13 +102,13 @@ internal static class AnimatorControllerReader
         var transitions = new List<AnimatorTransition>();
         if (root.TryGetProperty("transitions", out var ts))
         {
-            Expect(ts, JsonValueKind.Array, "transitions");
+            JsonData.Expect(ts, JsonValueKind.Array, "transitions");
             foreach (var t in ts.EnumerateArray())
             {
-                int to = Find(names, Member(t, "to", JsonValueKind.String, "a transition").GetString()!, "state", "a transition");
+                int to = Find(names, JsonData.Member(t, "to", JsonValueKind.String, "a transition").GetString()!, "state", "a transition");
                 string where = $"the transition to '{names[to]}'";
                 int from = t.TryGetProperty("from", out var f) ? Find(names, f.GetString()!, "state", where) : -1;
-                int parameter = Find(parameters, Member(t, "parameter", JsonValueKind.String, where).GetString()!, "parameter", where);
+                int parameter = Find(parameters, JsonData.Member(t, "parameter", JsonValueKind.String, where).GetString()!, "parameter", where);
                 bool value = !t.TryGetProperty("value", out var v) || v.GetBoolean();
                 transitions.Add(new AnimatorTransition(from, to, parameter, value));
             }
@@ -142,8 +119,8 @@ internal static class AnimatorControllerReader
     private static AnimationClip ReadClip(string name, JsonElement e)
     {
         string where = $"clip '{name}'";
-        Expect(e, JsonValueKind.Object, where);
-        float length = Member(e, "length", JsonValueKind.Number, where).GetSingle();
+        JsonData.Expect(e, JsonValueKind.Object, where);
+        float length = JsonData.Member(e, "length", JsonValueKind.Number, where).GetSingle();
         if (!(length >= 0f))
         {
             throw new FormatException($"{where}: length must not be negative");
@@ -151,7 +128,7 @@ internal static class AnimatorControllerReader
         var tracks = new List<AnimationTrack>();
         if (e.TryGetProperty("tracks", out var ts))
         {
-            Expect(ts, JsonValueKind.Array, $"{where}: tracks");
+            JsonData.Expect(ts, JsonValueKind.Array, $"{where}: tracks");
             foreach (var t in ts.EnumerateArray())
             {
                 tracks.Add(ReadTrack(t, where));
@@ -160,11 +137,11 @@ internal static class AnimatorControllerReader
         var events = new List<AnimationEvent>();
         if (e.TryGetProperty("events", out var es))
         {
-            Expect(es, JsonValueKind.Array, $"{where}: events");
+            JsonData.Expect(es, JsonValueKind.Array, $"{where}: events");
             foreach (var ev in es.EnumerateArray())
             {
-                float time = Member(ev, "time", JsonValueKind.Number, $"{where}: an event").GetSingle();
-                var method = Member(ev, "name", JsonValueKind.String, $"{where}: an event").GetString()!;
+                float time = JsonData.Member(ev, "time", JsonValueKind.Number, $"{where}: an event").GetSingle();
+                var method = JsonData.Member(ev, "name", JsonValueKind.String, $"{where}: an event").GetString()!;
                 if (!(time >= 0f && time <= length))
                 {
                     throw new FormatException($"{where}: event '{method}' at {time} lies outside the clip");
@@ -179,7 +156,7 @@ internal static class AnimatorControllerReader
     {
         var path = t.TryGetProperty("path", out var p) ? p.GetString()! : "";
         string where = $"{clip}: track '{path}'";
-        var name = Member(t, "property", JsonValueKind.String, where).GetString()!;
+        var name = JsonData.Member(t, "property", JsonValueKind.String, where).GetString()!;
         if (!Enum.TryParse<AnimatedProperty>(name, ignoreCase: true, out var property) || int.TryParse(name, out _))
         {
             throw new FormatException($"{where}: unknown property '{name}'");
@@ -190,7 +167,7 @@ internal static class AnimatorControllerReader
             AnimatedProperty.Active or AnimatedProperty.Alpha or AnimatedProperty.FillAmount => 1,
             _ => 3,
         };
-        var keys = Member(t, "keys", JsonValueKind.Array, where);
+        var keys = JsonData.Member(t, "keys", JsonValueKind.Array, where);
         int count = keys.GetArrayLength();
         if (count == 0)
         {
@@ -224,24 +201,5 @@ internal static class AnimatorControllerReader
     {
         int i = names.IndexOf(name);
         return i >= 0 ? i : throw new FormatException($"{where}: no {what} '{name}'");
-    }
-
-    private static JsonElement Member(JsonElement e, string name, JsonValueKind kind, string where)
-    {
-        Expect(e, JsonValueKind.Object, where);
-        if (!e.TryGetProperty(name, out var v))
-        {
-            throw new FormatException($"{where}: '{name}' is missing");
-        }
-        Expect(v, kind, $"{where}: '{name}'");
-        return v;
-    }
-
-    private static void Expect(JsonElement e, JsonValueKind kind, string what)
-    {
-        if (e.ValueKind != kind)
-        {
-            throw new FormatException($"{what} must be {(kind == JsonValueKind.Array ? "an array" : kind == JsonValueKind.Object ? "an object" : "a " + kind.ToString().ToLowerInvariant())}");
-        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Animation;
 
@@ -26,34 +25,12 @@ namespace Holdout.Engine.Animation;
 /// </summary>
 internal static class BannerDataReader
 {
-    private static readonly JsonDocumentOptions options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>The data, or null with the reason logged.</summary>
-    public static BannerData? Parse(string json, string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(json, options);
-            return Read(doc.RootElement, path);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"{path}: not valid JSON ({e.Message})");
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException)
-        {
-            Log.Error($"{path}: {e.Message}");
-        }
-        return null;
-    }
+    public static BannerData? Parse(string json, string path) => JsonData.Parse(json, path, Read);
 
     private static BannerData Read(JsonElement root, string path)
     {
-        var list = Member(root, "animations", JsonValueKind.Object, "the banner");
+        var list = JsonData.Member(root, "animations", JsonValueKind.Object, "the banner");
         var animations = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var a in list.EnumerateObject())
         {
@@ -65,13 +42,13 @@ internal static class BannerDataReader
     private static AnimationClip ReadAnimation(string name, JsonElement e)
     {
         string where = $"animation '{name}'";
-        float length = Member(e, "length", JsonValueKind.Number, where).GetSingle();
+        float length = JsonData.Member(e, "length", JsonValueKind.Number, where).GetSingle();
         if (!(length >= 0f))
         {
             throw new FormatException($"{where}: length must not be negative");
         }
         var tracks = new List<AnimationTrack>();
-        foreach (var part in Member(e, "parts", JsonValueKind.Array, where).EnumerateArray())
+        foreach (var part in JsonData.Member(e, "parts", JsonValueKind.Array, where).EnumerateArray())
         {
             ReadPart(part, where, tracks);
         }
@@ -84,13 +61,13 @@ internal static class BannerDataReader
             ? p.GetString()!
             : "";
         string where = $"{animation}: part '{path}'";
-        Expect(part, JsonValueKind.Object, where);
+        JsonData.Expect(part, JsonValueKind.Object, where);
         foreach (var member in part.EnumerateObject())
         {
             switch (member.Name)
             {
                 case "path":
-                    Expect(member.Value, JsonValueKind.String, $"{where}: 'path'");
+                    JsonData.Expect(member.Value, JsonValueKind.String, $"{where}: 'path'");
                     break;
                 case "move":
                     into.Add(ReadKeys(path, AnimatedProperty.LocalPosition, 2, member.Value, $"{where}: move"));
@@ -109,7 +86,7 @@ internal static class BannerDataReader
 
     private static AnimationTrack ReadKeys(string path, AnimatedProperty property, int width, JsonElement keys, string where)
     {
-        Expect(keys, JsonValueKind.Array, where);
+        JsonData.Expect(keys, JsonValueKind.Array, where);
         int count = keys.GetArrayLength();
         if (count == 0)
         {
@@ -137,24 +114,5 @@ internal static class BannerDataReader
             values[k++] = v;
         }
         return new AnimationTrack(path, property, times, values);
-    }
-
-    private static JsonElement Member(JsonElement e, string name, JsonValueKind kind, string where)
-    {
-        Expect(e, JsonValueKind.Object, where);
-        if (!e.TryGetProperty(name, out var v))
-        {
-            throw new FormatException($"{where}: '{name}' is missing");
-        }
-        Expect(v, kind, $"{where}: '{name}'");
-        return v;
-    }
-
-    private static void Expect(JsonElement e, JsonValueKind kind, string what)
-    {
-        if (e.ValueKind != kind)
-        {
-            throw new FormatException($"{what} must be {(kind == JsonValueKind.Array ? "an array" : kind == JsonValueKind.Object ? "an object" : "a " + kind.ToString().ToLowerInvariant())}");
-        }
     }
 }
