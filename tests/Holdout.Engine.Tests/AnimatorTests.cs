@@ -113,6 +113,43 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AStateEnteredAgainPutsBackItsHeldPoseAfterAnotherStateMovedThePart()
+    {
+        var a = MakeHero();
+        world.Host.Step(1);
+        a.SetBool("run", true);
+        world.Host.Step(2, 0.25f);
+        TransformTests.AssertNear(new Vector3(0f, 1.5f, 0f), Child(a, "body").localPosition);
+        a.SetBool("run", false);
+        world.Host.Step(1);
+        TransformTests.AssertNear(new Vector3(0f, 1f, 0f), Child(a, "body").localPosition);
+        a.Play("idle");
+        Child(a, "body").localPosition = Vector3.Zero;
+        world.Host.Step(1);
+        TransformTests.AssertNear(new Vector3(0f, 1f, 0f), Child(a, "body").localPosition);
+    }
+
+    [Fact]
+    public void UiElementsAreMovedByTheirAnchoredPositionAndImagesFilled()
+    {
+        world.Write("anim/ui.json", """
+        { "states": [ { "name": "fire", "clip": "fire" } ],
+          "clips": { "fire": { "length": 1, "tracks": [
+            { "path": "", "property": "localPosition", "keys": [[0, 0, 0, 0], [1, 40, 80, 0]] },
+            { "path": "", "property": "fillAmount", "keys": [[0, 1], [1, 0]] } ] } } }
+        """);
+        var obj = new SceneObject("mask");
+        var rect = obj.AddComponent<RectTransform>();
+        var image = obj.AddComponent<Image>();
+        obj.AddComponent<Animator>().controller = "anim/ui";
+        world.Host.Step(1, 0f);
+        world.Host.Step(2, 0.25f);
+        Assert.Equal(new Vector2(20f, 40f), rect.anchoredPosition);
+        Assert.Equal(0.5f, image.fillAmount, 4);
+        Assert.Equal(Vector3.Zero, obj.transform.localPosition);
+    }
+
+    [Fact]
     public void PlayStartsAStateAtANormalizedTimeAndEveryKindOfTrackPoses()
     {
         var a = MakeHero();

@@ -78,6 +78,45 @@ public class LifecycleTests : IDisposable
         Assert.Equal(3, Probe.Journal.Count);
     }
 
+    public enum Wake { Enable, ActivateParent, MoveUnderActiveParent }
+
+    [Theory]
+    [InlineData(Wake.Enable)]
+    [InlineData(Wake.ActivateParent)]
+    [InlineData(Wake.MoveUnderActiveParent)]
+    public void AComponentThatCouldNotStartStartsOnceItWakesHoweverItWakes(Wake how)
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.transform.SetParent(parent.transform);
+        var probe = child.AddComponent<Probe>();
+        if (how == Wake.Enable)
+        {
+            probe.enabled = false;
+        }
+        else
+        {
+            parent.SetActive(false);
+        }
+        world.Host.Step(3);
+        Assert.Equal(["probe.Awake"], Probe.Journal);
+
+        switch (how)
+        {
+            case Wake.Enable:
+                probe.enabled = true;
+                break;
+            case Wake.ActivateParent:
+                parent.SetActive(true);
+                break;
+            case Wake.MoveUnderActiveParent:
+                child.transform.SetParent(new SceneObject("other").transform);
+                break;
+        }
+        world.Host.Step(2);
+        Assert.Equal(["probe.Awake", "probe.Start", "probe.Update", "probe.Update"], Probe.Journal);
+    }
+
     [Fact]
     public void FailingUpdateIsLoggedAndTheFrameGoesOn()
     {
