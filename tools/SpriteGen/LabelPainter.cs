@@ -20,7 +20,7 @@ public sealed class LabelPainter(string fontPath, int[] codepoints) : IDisposabl
 
     private readonly Dictionary<int, Font> fonts = new();
 
-    public Picture Paint(LabelSpec label)
+    public Picture Paint(PickupLabel label)
     {
         var text = TextMask(label.Text, out int top, out int bottom);
         var body = text.Grown(3 * Scale);

@@ -35,14 +35,14 @@ public static class LabelSet
         ("RELOAD SPEED UP", "换弹速度提升", Colour.Parse("#B88CFF")),
     ];
 
-    public static IEnumerable<LabelSpec> All()
+    public static IEnumerable<PickupLabel> All()
     {
         for (int i = 0; i < Items.Length; i++)
         {
-            yield return new LabelSpec($"img_item_en_{i + 1}", Items[i].English, Items[i].Accent);
-            yield return new LabelSpec($"img_item_zh_{i + 1}", Items[i].Chinese, Items[i].Accent);
+            yield return new PickupLabel($"img_item_en_{i + 1}", Items[i].English, Items[i].Accent);
+            yield return new PickupLabel($"img_item_zh_{i + 1}", Items[i].Chinese, Items[i].Accent);
         }
-        yield return new LabelSpec("img_LevelUp_en", "LEVEL UP!", Gold);
-        yield return new LabelSpec("img_LevelUp_zh", "升级！", Gold);
+        yield return new PickupLabel("img_LevelUp_en", "LEVEL UP!", Gold);
+        yield return new PickupLabel("img_LevelUp_zh", "升级！", Gold);
     }
 }

@@ -36,14 +36,14 @@ static int DrawLabels(string output)
     {
         throw new IOException($"the UI font {fontPath} is missing");
     }
-    var specs = LabelSet.All().ToList();
-    int[] codepoints = specs.SelectMany(s => s.Text.EnumerateRunes()).Select(r => r.Value).Distinct().Order().ToArray();
+    var labels = LabelSet.All().ToList();
+    int[] codepoints = labels.SelectMany(s => s.Text.EnumerateRunes()).Select(r => r.Value).Distinct().Order().ToArray();
     using var painter = new LabelPainter(fontPath, codepoints);
-    foreach (var spec in specs)
+    foreach (var label in labels)
     {
-        painter.Paint(spec).Save(Path.Combine(output, spec.Name + ".png"));
+        painter.Paint(label).Save(Path.Combine(output, label.Name + ".png"));
     }
-    return specs.Count;
+    return labels.Count;
 }
 
 // Portrait n ("E_01", "E_02", ...) shows the enemy of row n, made from template "enemy/e" + (n - 1).

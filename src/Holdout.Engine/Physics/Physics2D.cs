@@ -45,46 +45,30 @@ public static class Physics2D
                 continue;
             }
             float s = canvas.scaleFactor;
-            var ray = new Ray2(origin / s, direction, still ? 0f : distance / s, still);
-            BoxCollider2D? hit = null;
-            float hitDistance = float.PositiveInfinity;
-            Walk(canvas.transform, canvas.canvasRect, ray, ref hit, ref hitDistance, isCanvasRoot: true);
-            if (hit is not null && hitDistance * s < bestDistance)
+            var find = new Nearest(new Ray2(origin / s, direction, still ? 0f : distance / s, still));
+            UiLayout.Walk(canvas, ref find);
+            if (find.hit is not null && find.hitDistance * s < bestDistance)
             {
-                best = hit;
-                bestDistance = hitDistance * s;
+                best = find.hit;
+                bestDistance = find.hitDistance * s;
             }
         }
         return best is null ? default : new RaycastHit2D(best, origin + direction * (still ? 0f : bestDistance), bestDistance);
     }
 
-    // Later elements draw over earlier ones, so at equal distance the later one in hierarchy order wins.
-    private static void Walk(Transform t, Rect parentRect, in Ray2 ray, ref BoxCollider2D? hit, ref float hitDistance, bool isCanvasRoot)
+    /// <summary>The collider the ray meets first; at equal distance the later one in hierarchy order, drawn on top.</summary>
+    private struct Nearest(Ray2 ray) : ILayoutVisitor
     {
-        var obj = t.sceneObject;
-        if (!obj.activeInHierarchy)
+        public BoxCollider2D? hit;
+        public float hitDistance = float.PositiveInfinity;
+
+        public void Visit(SceneObject element, Rect rect)
         {
-            return;
-        }
-        var rect = parentRect;
-        var rt = isCanvasRoot ? null : obj.GetComponent<RectTransform>();
-        if (rt is not null)
-        {
-            rect = rt.Layout(parentRect);
-            var collider = obj.GetComponent<BoxCollider2D>();
+            var collider = element.GetComponent<BoxCollider2D>();
             if (collider is not null && collider.enabled && ray.Enters(rect, out float d) && d <= hitDistance)
             {
                 hit = collider;
                 hitDistance = d;
-            }
-        }
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var child = t.GetChild(i);
-            // A nested canvas is a canvas of its own, asked in its own turn.
-            if (child.sceneObject.GetComponent<Canvas>() is null)
-            {
-                Walk(child, rect, ray, ref hit, ref hitDistance, isCanvasRoot: false);
             }
         }
     }

@@ -23,12 +23,11 @@ public static class UiRaycaster
             {
                 continue;
             }
-            var p = screen / canvas.scaleFactor;
-            Graphic? hit = null;
-            Walk(canvas.transform, canvas.canvasRect, p, ref hit, isCanvasRoot: true);
-            if (hit is not null)
+            var find = new PointerTarget(screen / canvas.scaleFactor);
+            UiLayout.Walk(canvas, ref find);
+            if (find.hit is not null)
             {
-                return hit;
+                return find.hit;
             }
         }
         return null;
@@ -55,32 +54,17 @@ public static class UiRaycaster
         return null;
     }
 
-    // Later elements draw over earlier ones, so the last hit in hierarchy order is the topmost.
-    private static void Walk(Transform t, Rect parentRect, Vector2 p, ref Graphic? hit, bool isCanvasRoot)
+    /// <summary>The last graphic under the point that takes pointer events.</summary>
+    private struct PointerTarget(Vector2 point) : ILayoutVisitor
     {
-        var obj = t.sceneObject;
-        if (!obj.activeInHierarchy)
+        public Graphic? hit;
+
+        public void Visit(SceneObject element, Rect rect)
         {
-            return;
-        }
-        var rect = parentRect;
-        var rt = isCanvasRoot ? null : obj.GetComponent<RectTransform>();
-        if (rt is not null)
-        {
-            rect = rt.Layout(parentRect);
-            var g = obj.GetComponent<Graphic>();
-            if (g is not null && g.raycastTarget && g.enabled && rect.Contains(p))
+            var g = element.GetComponent<Graphic>();
+            if (g is not null && g.raycastTarget && g.enabled && rect.Contains(point))
             {
                 hit = g;
-            }
-        }
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var child = t.GetChild(i);
-            // A nested canvas is a canvas of its own, ray cast in its own turn.
-            if (child.sceneObject.GetComponent<Canvas>() is null)
-            {
-                Walk(child, rect, p, ref hit, isCanvasRoot: false);
             }
         }
     }
