@@ -113,6 +113,35 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AFigureNoCameraSeesKeepsItsPoseWhileTimeTransitionsAndEventsGoOn()
+    {
+        var a = MakeHero();
+        // The group sits above the animated object, as on an enemy whose rig is a child.
+        var figure = new SceneObject("figure");
+        a.transform.SetParent(figure.transform);
+        var group = figure.AddComponent<CullGroup>();
+        world.Host.Step(1);
+        a.SetBool("run", true);
+        world.Host.Step(1, 0.25f);
+        var body = Child(a, "body");
+        TransformTests.AssertNear(new Vector3(0f, 1.25f, 0f), body.localPosition);
+
+        group.isVisible = false;
+        world.Host.Step(2, 0.25f);
+        TransformTests.AssertNear(new Vector3(0f, 1.25f, 0f), body.localPosition);
+        Assert.Equal(0.75f, a.normalizedTime, 4);
+        a.Play("walk");
+        world.Host.Step(3, 0.25f);
+        Assert.Equal(1, a.GetComponent<Calls>()!.halves);
+
+        // Seen again, it takes the pose of where its time has got to.
+        a.Play("run", 0, 0.5f);
+        group.isVisible = true;
+        world.Host.Step(1, 0.25f);
+        TransformTests.AssertNear(new Vector3(0f, 1.75f, 0f), body.localPosition);
+    }
+
+    [Fact]
     public void AStateEnteredAgainPutsBackItsHeldPoseAfterAnotherStateMovedThePart()
     {
         var a = MakeHero();

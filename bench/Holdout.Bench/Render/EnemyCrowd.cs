@@ -1,19 +1,23 @@
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Assets;
-using Holdout.Engine.Rendering;
+using Holdout.Engine.Navigation;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Bench.Render;
 
 /// <summary>
-/// Enemies of every kind spread over what the camera sees of the map, each walking a small loop
-/// with its health bar over it. Everything hangs under one root so that a case clears in one go.
+/// Enemies of every kind spread over the map's walkable floor, clear of its buildings and props,
+/// each walking a small loop with its health bar over it; as in a wave, the camera sees the part
+/// of the crowd around the player. Everything hangs under one root so that a case clears in one go.
 /// </summary>
 public sealed class EnemyCrowd
 {
     private const int Kinds = 16;
-    private const float ScreenMargin = 0.06f;
+    /// <summary>Keeps the loops off the outer wall.</summary>
+    private const float Border = 2.5f;
+    private const int MostAttempts = 50;
 
     private readonly SceneObject root = new("BenchCrowd");
 
@@ -22,11 +26,12 @@ public sealed class EnemyCrowd
     {
         var crowd = new EnemyCrowd();
         problem = null;
-        var camera = Camera.main;
+        var floors = new List<NavSurface>();
+        World.FindAll(floors);
         var bar = Resources.Load<Template>("prefab/enemy/blood");
-        if (camera is null || bar is null)
+        if (floors.Count == 0 || bar is null)
         {
-            problem = camera is null ? "the scene has no camera" : "prefab/enemy/blood is missing";
+            problem = floors.Count == 0 ? "the level has no walkable floor" : "prefab/enemy/blood is missing";
             return crowd;
         }
         for (int i = 0; i < count; i++)
@@ -37,7 +42,7 @@ public sealed class EnemyCrowd
                 problem = $"prefab/enemy/e{i % Kinds} is missing";
                 return crowd;
             }
-            crowd.Add(kind, bar, GroundPointInView(camera, random), random);
+            crowd.Add(kind, bar, OpenGround(floors[0], random), random);
         }
         return crowd;
     }
@@ -62,15 +67,19 @@ public sealed class EnemyCrowd
         enemy.transform.Find("anim")?.sceneObject.GetComponent<Animator>()?.SetBool("run", true);
     }
 
-    /// <summary>Where a random point of the screen (within a margin) looks at the ground.</summary>
-    private static Vector3 GroundPointInView(Camera camera, Random random)
+    /// <summary>A random point of the floor that no obstacle stands on (a ray from above meets only the ground).</summary>
+    private static Vector3 OpenGround(NavSurface floor, Random random)
     {
-        float u = ScreenMargin + (1f - 2f * ScreenMargin) * random.NextSingle();
-        float v = ScreenMargin + (1f - 3f * ScreenMargin) * random.NextSingle();
-        var eye = camera.transform.position;
-        var through = camera.ViewportToWorldPoint(new Vector3(u, v, 1f)) - eye;
-        float t = through.Y < -1e-4f ? -eye.Y / through.Y : 10f;
-        var p = eye + through * t;
-        return new Vector3(p.X, 0f, p.Z);
+        var centre = floor.transform.position;
+        var half = 0.5f * floor.size - new Vector2(Border);
+        for (int attempt = 0; ; attempt++)
+        {
+            var p = centre + new Vector3((2f * random.NextSingle() - 1f) * half.X, 0f, (2f * random.NextSingle() - 1f) * half.Y);
+            bool blocked = PhysicsWorld.Raycast(p + Vector3.UnitY * 20f, -Vector3.UnitY, 40f, out var hit) && hit.point.Y > centre.Y + 0.1f;
+            if (!blocked || attempt == MostAttempts)
+            {
+                return p;
+            }
+        }
     }
 }

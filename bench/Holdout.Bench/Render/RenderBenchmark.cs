@@ -7,6 +7,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Game.Core;
+using Holdout.Game.Enemy;
 using Raylib_cs;
 
 namespace Holdout.Bench.Render;
@@ -30,10 +31,16 @@ public static class RenderBenchmark
     private const int Turns = 3;
     private static readonly int[] Crowds = [100, 300, 600];
 
-    /// <summary>Runs every case; with "--shots DIR" it also saves what each pass drew.</summary>
+    /// <summary>
+    /// Runs every case; "--shots DIR" also saves what each pass drew, "--enemies N,M" runs
+    /// those crowd sizes instead.
+    /// </summary>
     public static int Run(string[] args)
     {
-        string? shots = args.Length >= 2 && args[0] == "--shots" ? args[1] : null;
+        string? shots = Option(args, "--shots");
+        int[] crowds = Option(args, "--enemies") is { } list
+            ? Array.ConvertAll(list.Split(','), n => int.Parse(n, CultureInfo.InvariantCulture))
+            : Crowds;
         GameLaunch.Prepare();
         // The game's log goes to its file only, so the figures are all that is printed.
         Log.EchoToConsole = false;
@@ -60,7 +67,7 @@ public static class RenderBenchmark
         var theirs = new FrameSamples(1 << 16);
         var recorded = new DrawnWorld();
         Action ourFrame = () => host.RunFrame(Raylib.GetFrameTime());
-        foreach (int enemies in Crowds)
+        foreach (int enemies in crowds)
         {
             var crowd = EnemyCrowd.Spawn(enemies, random, out var problem);
             if (problem is not null)
@@ -122,7 +129,15 @@ public static class RenderBenchmark
             host.RunFrame(1f / 60f);
         }
         host.RunFrame(1f / 60f);
+        // The crowd is the only enemies: the level's own waves stay away.
+        EnemyManager.startgame = false;
         return SceneLoader.activeSceneName == Level;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     private static void WarmUp(Action frame)

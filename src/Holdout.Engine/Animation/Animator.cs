@@ -31,6 +31,9 @@ public sealed class Animator : Component
     private Action?[][] handlers = [];
     private int current = -1;
 
+    /// <summary>The cull group the animated figure belongs to, found when the controller is bound.</summary>
+    private CullGroup? group;
+
     /// <summary>Seconds into the current state, at the state's speed, counting every loop.</summary>
     private float stateTime;
 
@@ -113,7 +116,11 @@ public sealed class Animator : Component
             }
             return;
         }
-        Pose(clip, targets[state.clip], applied[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
+        // Parts no camera sees keep their pose; time, transitions and events go on all the same.
+        if (group is not { isVisible: false })
+        {
+            Pose(clip, targets[state.clip], applied[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
+        }
         int playing = current;
         FireEvents(clip, handlers[state.clip], before, stateTime, state.loop);
         if (current == playing && !state.loop && state.next >= 0 && stateTime >= clip.length)
@@ -252,6 +259,7 @@ public sealed class Animator : Component
         }
         boundPath = controller;
         bound = string.IsNullOrEmpty(controller) ? null : AnimatorController.Load(controller);
+        group = GroupAbove(transform);
         current = -1;
         stateTime = 0f;
         if (bound is null)
@@ -283,6 +291,18 @@ public sealed class Animator : Component
             }
         }
         Enter(bound.defaultState, 0f);
+    }
+
+    private static CullGroup? GroupAbove(Transform t)
+    {
+        for (var at = t; at is not null; at = at.parent)
+        {
+            if (at.sceneObject.GetComponent<CullGroup>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     private Target Resolve(AnimationClip clip, AnimationTrack track)

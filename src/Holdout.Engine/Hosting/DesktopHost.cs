@@ -10,7 +10,7 @@ using Raylib_cs;
 namespace Holdout.Engine.Hosting;
 
 /// <summary>The game in a real window, with the real clock, keyboard, mouse and sound device.</summary>
-public sealed class DesktopHost : GameHost
+public sealed unsafe class DesktopHost : GameHost
 {
     private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
     private const uint GlRenderer = 0x1F01;
@@ -21,6 +21,14 @@ public sealed class DesktopHost : GameHost
 
     // Below 1 the game draws into a smaller picture that is stretched over the window.
     private float renderScale = 1f;
+
+    /// <summary>
+    /// Set on a software rasteriser, which draws a frame only once it is flushed and meanwhile
+    /// blocks the swap: the frame is flushed when drawn and swapped at the start of the next one,
+    /// so its drawing runs beside the next frame's update. A GPU overlaps them by itself.
+    /// </summary>
+    private readonly unsafe delegate* unmanaged<void> glFlush;
+    private bool framePending;
     private RenderTexture2D target;
 
     public DesktopHost(HostOptions? options = null)
@@ -37,7 +45,8 @@ public sealed class DesktopHost : GameHost
         {
             if (IsSoftwareRenderer())
             {
-                Log.Info("Software OpenGL: the window draws without multisampling");
+                Log.Info("Software OpenGL: the window draws without multisampling, a frame behind the updates");
+                glFlush = GlFunction("glad_glFlush");
             }
             else
             {
@@ -107,9 +116,26 @@ public sealed class DesktopHost : GameHost
         {
             return;
         }
-        Raylib.BeginDrawing();
-        DrawFrame();
-        Raylib.EndDrawing();
+        if (glFlush is not null)
+        {
+            // The last frame goes to the screen only now: the rasteriser's threads drew it
+            // while this frame was updated.
+            if (framePending)
+            {
+                Raylib.EndDrawing();
+            }
+            Raylib.BeginDrawing();
+            DrawFrame();
+            Rlgl.DrawRenderBatchActive();
+            glFlush();
+            framePending = true;
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            DrawFrame();
+            Raylib.EndDrawing();
+        }
         // EndDrawing polled the window: the next frame starts with its current size.
         var (width, height) = RenderSize();
         Screen.SetSize(width, height);
@@ -181,12 +207,7 @@ public sealed class DesktopHost : GameHost
     /// </summary>
     private static unsafe bool IsSoftwareRenderer()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-            || !NativeLibrary.TryGetExport(library, "glad_glGetString", out var slot))
-        {
-            return false;
-        }
-        var getString = *(delegate* unmanaged<uint, byte*>*)slot;
+        var getString = (delegate* unmanaged<uint, byte*>)GlFunction("glad_glGetString");
         if (getString == null)
         {
             return false;
@@ -194,6 +215,13 @@ public sealed class DesktopHost : GameHost
         var name = Marshal.PtrToStringUTF8((nint)getString(GlRenderer)) ?? "";
         return name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal);
     }
+
+    /// <summary>An OpenGL function as raylib's loader fetched it; null where the loader does not export it.</summary>
+    private static unsafe delegate* unmanaged<void> GlFunction(string slotName) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
+            && NativeLibrary.TryGetExport(library, slotName, out var slot)
+            ? *(delegate* unmanaged<void>*)slot
+            : null;
 
     /// <summary>
     /// A resolution asked for by the game is a drawing resolution on the desktop: the window keeps

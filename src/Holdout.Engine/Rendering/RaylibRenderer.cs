@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<ViewFrustum> views = new();
     private readonly ShapeSet shapes = new();
     private readonly RaylibMeshBatch opaque = new();
     private readonly RaylibMeshBatch translucent = new();
@@ -63,7 +64,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         for (int i = 0; i < cameras.Count; i++)
         {
-            DrawWorld(cameras[i], i == 0);
+            DrawWorld(cameras[i], views[i], i == 0);
         }
         ui.Draw(canvases);
     }
@@ -102,7 +103,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>One walk over the scene finds everything that draws this frame.</summary>
+    /// <summary>The cameras in depth order, then one walk over the scene finds everything that draws this frame.</summary>
     private void Gather()
     {
         renderers.Clear();
@@ -111,12 +112,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         sprites.Clear();
         canvases.Clear();
         cameras.Clear();
+        views.Clear();
         sun = null;
-        var roots = World.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Visit(roots[i].transform);
-        }
         var all = Camera.All;
         for (int i = 0; i < all.Count; i++)
         {
@@ -135,9 +132,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             cameras[j] = camera;
         }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            views.Add(new ViewFrustum(cameras[i]));
+        }
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i].transform);
+        }
     }
 
-    /// <summary>An active object's enabled components, then its children in order; inactive ones hide their subtree.</summary>
+    /// <summary>
+    /// An active object's enabled components, then its children in order; inactive ones hide
+    /// their subtree, and so does a cull group no camera sees.
+    /// </summary>
     private void Visit(Transform t)
     {
         var obj = t.sceneObject;
@@ -146,6 +155,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is CullGroup { enabled: true, IsDestroyed: false } group && !InView(group))
+            {
+                return;
+            }
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -182,7 +198,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(Camera camera, bool first)
+    /// <summary>Tests the group against every camera and keeps the answer for its animators.</summary>
+    private bool InView(CullGroup group)
+    {
+        var m = group.transform.WorldMatrix;
+        var axes = ViewFrustum.AxisLengths(m);
+        float radius = group.radius * MathF.Max(axes.X, MathF.Max(axes.Y, axes.Z));
+        bool seen = false;
+        for (int i = 0; i < views.Count && !seen; i++)
+        {
+            seen = views[i].Touches(m.Translation, radius);
+        }
+        group.isVisible = seen;
+        return seen;
+    }
+
+    private void DrawWorld(Camera camera, in ViewFrustum frustum, bool first)
     {
         if (first)
         {
@@ -193,7 +224,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var view = new Camera3D(position, position + Mirror(t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective);
         lastCamera = camera;
         lastView = view;
-        var frustum = new ViewFrustum(camera);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         if (shaderReady)

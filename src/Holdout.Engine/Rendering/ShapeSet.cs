@@ -8,14 +8,14 @@ namespace Holdout.Engine.Rendering;
 internal sealed class ShapeSet
 {
     /// <summary>Segments round the round shapes at each level, finest last.</summary>
-    private static readonly int[] Slices = [6, 8, 12, 24];
+    private static readonly int[] Slices = [6, 8, 12, 16, 24];
 
     /// <summary>
     /// Above this many pixels of half-width (along the shape's widest axis) a level gives way to
     /// the next: each serves while its outline strays a pixel and a half at most from the true
     /// circle, r (1 - cos(pi / slices)) &lt;= 1.5.
     /// </summary>
-    private static readonly float[] PixelRadius = [11f, 20f, 44f];
+    private static readonly float[] PixelRadius = [11f, 20f, 44f, 78f];
 
     private readonly ShapeGeometry[][] levels;
 
