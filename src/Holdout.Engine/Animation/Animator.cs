@@ -259,7 +259,7 @@ public sealed class Animator : Component
         }
         boundPath = controller;
         bound = string.IsNullOrEmpty(controller) ? null : AnimatorController.Load(controller);
-        group = GroupAbove(transform);
+        group = sceneObject.GetComponentInParent<CullGroup>();
         current = -1;
         stateTime = 0f;
         if (bound is null)
@@ -291,18 +291,6 @@ public sealed class Animator : Component
             }
         }
         Enter(bound.defaultState, 0f);
-    }
-
-    private static CullGroup? GroupAbove(Transform t)
-    {
-        for (var at = t; at is not null; at = at.parent)
-        {
-            if (at.sceneObject.GetComponent<CullGroup>() is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 
     private Target Resolve(AnimationClip clip, AnimationTrack track)

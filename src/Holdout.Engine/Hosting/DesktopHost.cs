@@ -27,7 +27,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// blocks the swap: the frame is flushed when drawn and swapped at the start of the next one,
     /// so its drawing runs beside the next frame's update. A GPU overlaps them by itself.
     /// </summary>
-    private readonly unsafe delegate* unmanaged<void> glFlush;
+    private readonly delegate* unmanaged<void> glFlush;
     private bool framePending;
     private RenderTexture2D target;
 
@@ -116,24 +116,23 @@ public sealed unsafe class DesktopHost : GameHost
         {
             return;
         }
+        // On a software rasteriser the last frame goes to the screen only now: its threads drew
+        // it while this frame was updated.
+        if (framePending)
+        {
+            Raylib.EndDrawing();
+            framePending = false;
+        }
+        Raylib.BeginDrawing();
+        DrawFrame();
         if (glFlush is not null)
         {
-            // The last frame goes to the screen only now: the rasteriser's threads drew it
-            // while this frame was updated.
-            if (framePending)
-            {
-                Raylib.EndDrawing();
-            }
-            Raylib.BeginDrawing();
-            DrawFrame();
             Rlgl.DrawRenderBatchActive();
             glFlush();
             framePending = true;
         }
         else
         {
-            Raylib.BeginDrawing();
-            DrawFrame();
             Raylib.EndDrawing();
         }
         // EndDrawing polled the window: the next frame starts with its current size.

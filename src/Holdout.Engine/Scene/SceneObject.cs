@@ -107,6 +107,19 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of the type on this object or the nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var at = transform; at is not null; at = at.parent)
+        {
+            if (at.sceneObject.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The first component of the type on this object or any descendant, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
