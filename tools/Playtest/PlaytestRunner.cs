@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Scene;
@@ -146,6 +147,9 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         }
     }
 
+    /// <summary>Pixels from the soldier to where the hunt puts the pointer.</summary>
+    private const float AimReach = 120f;
+
     private void Frames(int n)
     {
         for (int i = 0; i < n && !Device.QuitRequested; i++)
@@ -218,10 +222,15 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         for (int i = 0; i < n && !Device.QuitRequested; i++)
         {
             var target = Nearest();
-            if (target is not null && PlayerCtrl.Rendercamera is { } cam)
+            if (target is not null && PlayerCtrl.Rendercamera is { } cam && PlayerCtrl.playcontarl is { } soldier)
             {
-                var p = cam.WorldToScreenPoint(target.transform.position + new Vector3(0f, 1f, 0f));
-                input.MousePosition = new Vector2(p.X, p.Y);
+                // The soldier turns to the screen direction from his pivot to the pointer, read as
+                // a bearing on the ground: point along the bearing to the target, however near.
+                var pivot = soldier.transform.Find("tranrote") ?? soldier.transform;
+                var from = cam.WorldToScreenPoint(pivot.position);
+                var bearing = (target.transform.position - soldier.transform.position) with { Y = 0f };
+                bearing /= MathF.Max(bearing.Length(), 1e-3f);
+                input.MousePosition = new Vector2(from.X + AimReach * bearing.X, from.Y + AimReach * bearing.Z);
                 input.ButtonDown(MouseButton.Left);
             }
             else
@@ -235,6 +244,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         Frames(1);
     }
 
+    /// <summary>The nearest enemy the soldier has a clear shot at: walls stop his bullets.</summary>
     private static EnemyObj? Nearest()
     {
         var me = PlayerCtrl.GetRealPos();
@@ -243,13 +253,23 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         foreach (var e in EnemyManager.enemieslist)
         {
             float d = Vector3.DistanceSquared(e.transform.position, me);
-            if (d < bestDistance)
+            if (d < bestDistance && InSight(me, e.transform.position))
             {
                 bestDistance = d;
                 best = e;
             }
         }
         return best;
+    }
+
+    private static bool InSight(Vector3 from, Vector3 to)
+    {
+        var chest = new Vector3(0f, 1f, 0f);
+        var line = to - from;
+        float length = line.Length();
+        return length < 1e-3f
+            || !PhysicsWorld.Raycast(from + chest, line / length, length, out var hit)
+            || !hit.collider.sceneObject.CompareTag(ObjTag.Collide);
     }
 
     private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
