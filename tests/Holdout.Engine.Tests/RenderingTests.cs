@@ -125,44 +125,84 @@ public class RenderingTests : IDisposable
     }
 
     [Fact]
-    public void MergingMovesVerticesAndLeavesOutFacesTurnedAway()
+    public void MergingMovesVerticesLightsThemAndLeavesOutFacesTurnedAway()
     {
         var box = ShapeGeometry.Of(PrimitiveShape.Box, 6);
         var m = Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(3f, 1f, -2f);
         var merger = new MeshMerger();
-        // Seen from high above: the top face, never the bottom one, and not all six.
-        var eye = new Vector3(3f, 50f, -2f);
-        merger.Append(box, m, new Colour(1f, 0.5f, 0f), eye);
+        // Seen from high above and a little aside, under a sun shining straight down.
+        var eye = new Vector3(5f, 50f, -2f);
+        var sun = new Sunlight(-Vector3.UnitY, new Vector3(1f, 0.9f, 0.8f), new Vector3(0.2f));
+        var colour = new Colour(1f, 0.5f, 0.25f);
+        merger.Append(box, m, colour, eye, sun);
         int first = merger.VertexCount;
         Assert.InRange(first, 4, 12);
-        for (int i = 0; i < first; i++)
-        {
-            var v = merger.Vertices[i];
-            Assert.True(v.Position.Y > 0.5f - 1e-4f || Vector3.Normalize(v.Normal).Y < 0.99f, "a downward face was sent");
-            Assert.Equal(0xFF0080FFu, v.Colour);
-        }
-        Assert.Contains(merger.Vertices.AsSpan(0, first).ToArray(), v => Vector3.Normalize(v.Normal).Y > 0.99f);
-        // Every vertex sent is a vertex of the box moved by the transform, and its normal stays
-        // square to its face under the uneven scale.
+        // Every vertex sent is a vertex of the box moved by the transform.
         var corners = box.Positions.Select(p => Vector3.Transform(p, m)).ToArray();
         for (int i = 0; i < first; i++)
         {
             Assert.Contains(corners, c => Vector3.Distance(c, merger.Vertices[i].Position) < 1e-4f);
         }
+        var rgb = new Vector3(colour.R, colour.G, colour.B);
+        bool top = false;
         for (int i = 0; i < merger.IndexCount; i += 3)
         {
             var a = merger.Vertices[merger.Indices[i]];
             var b = merger.Vertices[merger.Indices[i + 1]];
             var c = merger.Vertices[merger.Indices[i + 2]];
             var face = Vector3.Normalize(Vector3.Cross(b.Position - a.Position, c.Position - a.Position));
-            Assert.Equal(1f, Vector3.Dot(face, Vector3.Normalize(a.Normal)), 3);
+            Assert.True(Vector3.Dot(face, eye - a.Position) > 0f, "a face turned away was sent");
+            // Each face is lit as its true normal is, which the uneven scale must not bend.
+            Assert.Equal(sun.Lit(rgb, 1f, face), a.Colour);
+            Assert.Equal(a.Colour, c.Colour);
+            top |= face.Y > 0.99f;
         }
+        Assert.True(top, "the top face was not sent");
         // A second instance's triangles point at its own vertices.
         int firstIndices = merger.IndexCount;
-        merger.Append(box, Matrix4x4.CreateTranslation(10f, 0f, 0f), Colour.White, new Vector3(10f, 50f, 0f));
+        merger.Append(box, Matrix4x4.CreateTranslation(10f, 0f, 0f), Colour.White, new Vector3(10f, 50f, 0f), sun);
         for (int i = firstIndices; i < merger.IndexCount; i++)
         {
             Assert.InRange(merger.Indices[i], first, merger.VertexCount - 1);
         }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1.2f, 1.1f, 1.0f, 0x8080FFFFu)] // facing the sun: sky from above and all the sun
+    [InlineData(1f, 0f, 0f, 0.381f, 0.358f, 0.335f, 0x802B5BC2u)] // side-on: the sky and the wrapped part of the sun
+    [InlineData(0f, -1f, 0f, 0.25f, 0.25f, 0.25f, 0x80204080u)] // facing away: only the sky, more of it on that side
+    public void SunlightWrapsRoundAndTheSkyFillsTheShade(float x, float y, float z, float r, float g, float b, uint packed)
+    {
+        var sun = new Sunlight(-Vector3.UnitY, new Vector3(1f, 0.9f, 0.8f), new Vector3(0.1f));
+        // Normals of any length, as an uneven scale leaves them.
+        var normal = new Vector3(x, y, z) * 3f;
+        var light = sun.On(normal);
+        Assert.Equal(r, light.X, 3);
+        Assert.Equal(g, light.Y, 3);
+        Assert.Equal(b, light.Z, 3);
+        // As the screen shows it: clamped, rounded, alpha kept, red in the low byte.
+        Assert.Equal(packed, sun.Lit(new Vector3(2f, 1f, 0.5f), 0.5f, normal));
+    }
+
+    [Fact]
+    public void APassTooBigForOneMeshIsSplitWithEveryInstanceKept()
+    {
+        var ball = ShapeGeometry.Of(PrimitiveShape.Sphere, 24);
+        var batch = new RaylibMeshBatch();
+        batch.Clear(new Vector3(0f, 0f, -100f), Sunlight.Even);
+        int count = 2 * MeshMerger.MaxVertices / ball.Positions.Length + 1;
+        for (int i = 0; i < count; i++)
+        {
+            batch.Add(ball, Matrix4x4.CreateTranslation(i, 0f, 0f), Colour.White, -i);
+        }
+        batch.Build();
+        var built = batch.Built.ToArray();
+        Assert.Equal(3, built.Length);
+        Assert.Equal(count * ball.Positions.Length, built.Sum(mesh => mesh.VertexCount));
+        Assert.Equal(count * ball.Indices.Length, built.Sum(mesh => mesh.IndexCount));
+        // Lowest key first: the last instance added opens the first mesh.
+        Assert.Equal(count - 1, built[0].Vertices[0].Position.X, 3);
+        batch.Build();
+        Assert.Equal(3, batch.Built.Length);
     }
 }

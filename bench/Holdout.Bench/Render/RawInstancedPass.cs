@@ -8,8 +8,9 @@ namespace Holdout.Bench.Render;
 /// <summary>
 /// The baseline: a recorded frame's meshes, transforms and light drawn with nothing but raylib's
 /// own calls, one DrawMeshInstanced per mesh and colour. The shapes are the renderer's (each level
-/// of detail it chose), uploaded as raylib meshes; the shader is the renderer's sunlight behind a vertex stage that applies
-/// raylib's per-instance transform (raylib's instancing carries no colour: it is the group's).
+/// of detail it chose), uploaded as raylib meshes; the shader lights each vertex as the renderer's
+/// <see cref="Sunlight"/> does, after raylib's per-instance transform (raylib's instancing carries
+/// no colour: it is the group's).
 /// </summary>
 internal sealed unsafe class RawInstancedPass : IDisposable
 {
@@ -23,7 +24,9 @@ internal sealed unsafe class RawInstancedPass : IDisposable
         layout(location = 8) in vec4 instanceColor;
         layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec4 fragColor;
         void main()
         {
@@ -31,9 +34,22 @@ internal sealed unsafe class RawInstancedPass : IDisposable
             m[0] /= max(dot(m[0], m[0]), 1e-8);
             m[1] /= max(dot(m[1], m[1]), 1e-8);
             m[2] /= max(dot(m[2], m[2]), 1e-8);
-            fragNormal = m * vertexNormal;
-            fragColor = instanceColor;
+            vec3 n = normalize(m * vertexNormal);
+            float toSun = -dot(n, lightDirection);
+            float sun = clamp((toSun + 0.3) / 1.3, 0.0, 1.0);
+            vec3 light = ambientColor * (1.5 + 0.5 * n.y + 1.5 * max(-toSun, 0.0)) + lightColor * sun;
+            fragColor = vec4(instanceColor.rgb * light, instanceColor.a);
             gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    private const string ColourFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
@@ -46,7 +62,7 @@ internal sealed unsafe class RawInstancedPass : IDisposable
 
     public RawInstancedPass()
     {
-        shader = Raylib.LoadShaderFromMemory(InstancedVertex, RaylibShaders.LitFragment);
+        shader = Raylib.LoadShaderFromMemory(InstancedVertex, ColourFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = TransformLocation;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -120,9 +136,9 @@ internal sealed unsafe class RawInstancedPass : IDisposable
         Raylib.ClearBackground(world.Background);
         Rlgl.SetClipPlanes(world.Near, world.Far);
         Raylib.BeginMode3D(world.View);
-        var direction = world.LightDirection;
-        var light = world.LightColor;
-        var ambient = world.AmbientColor;
+        var direction = world.Light.Direction;
+        var light = world.Light.Colour;
+        var ambient = world.Light.Ambient;
         Raylib.SetShaderValue(shader, lightDirectionLocation, &direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, lightColorLocation, &light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, ambientColorLocation, &ambient, ShaderUniformDataType.Vec3);

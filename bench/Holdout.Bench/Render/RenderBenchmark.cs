@@ -22,7 +22,8 @@ public static class RenderBenchmark
 {
     private const string Level = "Main";
     private const int BootFrames = 30;
-    private const double WarmUpSeconds = 1.0;
+    /// <summary>Long enough for the level's own start (its first timers and messages) to have passed.</summary>
+    private const double WarmUpSeconds = 2.5;
 
     /// <summary>Frames before the runtime has compiled the per-frame code for good (it profiles it first).</summary>
     private const int WarmUpFrames = 120;

@@ -27,7 +27,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// blocks the swap: the frame is flushed when drawn and swapped at the start of the next one,
     /// so its drawing runs beside the next frame's update. A GPU overlaps them by itself.
     /// </summary>
-    private readonly delegate* unmanaged<void> glFlush;
+    private readonly bool drawBehind;
     private bool framePending;
     private RenderTexture2D target;
 
@@ -46,7 +46,7 @@ public sealed unsafe class DesktopHost : GameHost
             if (IsSoftwareRenderer())
             {
                 Log.Info("Software OpenGL: the window draws without multisampling, a frame behind the updates");
-                glFlush = GlFunction("glad_glFlush");
+                drawBehind = true;
             }
             else
             {
@@ -67,7 +67,7 @@ public sealed unsafe class DesktopHost : GameHost
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.Resize = ScaleRendering;
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer(drawBehind);
         // The device opens after the engine's reset so a missing one is reported in the game's log.
         audio = RaylibAudioOutput.Open();
         AudioSource.Output = audio;
@@ -99,6 +99,7 @@ public sealed unsafe class DesktopHost : GameHost
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // raylib's own screenshot drops the folder, and the last frame has been swapped away:
         // draw it once more into the back buffer and read that back.
+        renderer.Prepare();
         DrawFrame();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -117,7 +118,9 @@ public sealed unsafe class DesktopHost : GameHost
             return;
         }
         // On a software rasteriser the last frame goes to the screen only now: its threads drew
-        // it while this frame was updated.
+        // it while this frame was updated and made ready to draw. Either way the frame's own
+        // work comes before the wait for the screen.
+        renderer.Prepare();
         if (framePending)
         {
             Raylib.EndDrawing();
@@ -125,10 +128,9 @@ public sealed unsafe class DesktopHost : GameHost
         }
         Raylib.BeginDrawing();
         DrawFrame();
-        if (glFlush is not null)
+        if (drawBehind)
         {
-            Rlgl.DrawRenderBatchActive();
-            glFlush();
+            RaylibGl.Flush();
             framePending = true;
         }
         else
@@ -206,7 +208,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// </summary>
     private static unsafe bool IsSoftwareRenderer()
     {
-        var getString = (delegate* unmanaged<uint, byte*>)GlFunction("glad_glGetString");
+        var getString = (delegate* unmanaged<uint, byte*>)RaylibGl.Function("glad_glGetString");
         if (getString == null)
         {
             return false;
@@ -214,13 +216,6 @@ public sealed unsafe class DesktopHost : GameHost
         var name = Marshal.PtrToStringUTF8((nint)getString(GlRenderer)) ?? "";
         return name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal);
     }
-
-    /// <summary>An OpenGL function as raylib's loader fetched it; null where the loader does not export it.</summary>
-    private static unsafe delegate* unmanaged<void> GlFunction(string slotName) =>
-        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
-            && NativeLibrary.TryGetExport(library, slotName, out var slot)
-            ? *(delegate* unmanaged<void>*)slot
-            : null;
 
     /// <summary>
     /// A resolution asked for by the game is a drawing resolution on the desktop: the window keeps

@@ -1,10 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Holdout.Engine.Rendering;
 
 /// <summary>
-/// What the last world pass drew: the view, the sun's shader uniforms and every mesh instance in
+/// What the last world pass drew: the view, the sunlight and every mesh instance in
 /// raylib's mirrored space. The drawing benchmark draws it again with raylib's own instanced calls.
 /// </summary>
 internal sealed class DrawnWorld
@@ -19,9 +18,5 @@ internal sealed class DrawnWorld
 
     public Color Background { get; set; }
 
-    public Vector3 LightDirection { get; set; }
-
-    public Vector3 LightColor { get; set; }
-
-    public Vector3 AmbientColor { get; set; }
+    public Sunlight Light { get; set; }
 }

@@ -5,7 +5,7 @@ namespace Holdout.Engine.Rendering;
 
 /// <summary>
 /// Builds one mesh out of many shape instances: each instance's vertices are moved by its
-/// transform into shared arrays, its triangles renumbered to match. Up to 65536 vertices, what
+/// transform into shared arrays and lit, its triangles renumbered to match. Up to 65536 vertices, what
 /// 16-bit indices reach. Flat parts that face away from the eye are left out: they would be
 /// culled anyway, and a software rasteriser pays for every vertex it is given.
 /// </summary>
@@ -29,11 +29,11 @@ internal sealed class MeshMerger
         VertexCount + shape.Positions.Length <= MaxVertices && IndexCount + shape.Indices.Length <= MaxIndices;
 
     /// <summary>
-    /// Adds the shape under the transform (row-vector System.Numerics form), seen from the eye.
-    /// Normals go through the inverse transpose, which for a rotation times a scale divides each
-    /// axis by its squared length. The caller checks <see cref="Fits"/> first.
+    /// Adds the shape under the transform (row-vector System.Numerics form), seen from the eye and
+    /// lit by the sun. Normals go through the inverse transpose, which for a rotation times a
+    /// scale divides each axis by its squared length. The caller checks <see cref="Fits"/> first.
     /// </summary>
-    public void Append(ShapeGeometry shape, in Matrix4x4 m, Colour colour, Vector3 eye)
+    public void Append(ShapeGeometry shape, in Matrix4x4 m, Colour colour, Vector3 eye, in Sunlight light)
     {
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);
@@ -42,12 +42,13 @@ internal sealed class MeshMerger
         var nx = x / MathF.Max(x.LengthSquared(), 1e-8f);
         var ny = y / MathF.Max(y.LengthSquared(), 1e-8f);
         var nz = z / MathF.Max(z.LengthSquared(), 1e-8f);
-        uint packed = colour.R8 | (uint)colour.G8 << 8 | (uint)colour.B8 << 16 | (uint)colour.A8 << 24;
+        var rgb = new Vector3(colour.R, colour.G, colour.B);
         var positions = shape.Positions;
         var normals = shape.Normals;
         var source = shape.Indices;
         foreach (var part in shape.Parts)
         {
+            var into = Vertices.AsSpan(VertexCount, part.VertexCount);
             if (part.Flat)
             {
                 var normal = nx * part.Normal.X + ny * part.Normal.Y + nz * part.Normal.Z;
@@ -56,13 +57,22 @@ internal sealed class MeshMerger
                 {
                     continue;
                 }
+                // One normal, one colour for the whole face.
+                uint lit = light.Lit(rgb, colour.A, normal);
+                for (int i = 0; i < into.Length; i++)
+                {
+                    var p = positions[part.FirstVertex + i];
+                    into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, lit);
+                }
             }
-            var into = Vertices.AsSpan(VertexCount, part.VertexCount);
-            for (int i = 0; i < into.Length; i++)
+            else
             {
-                var p = positions[part.FirstVertex + i];
-                var n = normals[part.FirstVertex + i];
-                into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, nx * n.X + ny * n.Y + nz * n.Z, packed);
+                for (int i = 0; i < into.Length; i++)
+                {
+                    var p = positions[part.FirstVertex + i];
+                    var n = normals[part.FirstVertex + i];
+                    into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, light.Lit(rgb, colour.A, nx * n.X + ny * n.Y + nz * n.Z));
+                }
             }
             var target = Indices.AsSpan(IndexCount, part.IndexCount);
             int shift = VertexCount - part.FirstVertex;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Holdout.Engine.Maths;
 using Raylib_cs;
 
@@ -6,32 +7,38 @@ namespace Holdout.Engine.Rendering;
 
 /// <summary>
 /// Every shape instance of one pass, drawn in an order of the caller's choosing as a few large
-/// meshes (see <see cref="MeshMerger"/>), one draw call for each 65536 vertices. A software
-/// rasteriser pays dearly for every instance of an instanced draw and little for one more
-/// vertex; a GPU minds neither. Arrays and buffers only grow, so a steady frame allocates nothing.
+/// meshes (see <see cref="MeshMerger"/>), one draw call for each 65536 vertices; the meshes are
+/// built first and drawn later. A software rasteriser pays dearly for every instance of an
+/// instanced draw and little for one more vertex; a GPU minds neither. Arrays and buffers only
+/// grow, so a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class RaylibMeshBatch : IDisposable
 {
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
-    private readonly MeshMerger merger = new();
+    private readonly List<MeshMerger> mergers = new();
     private readonly List<Chunk> chunks = new();
     private Instance[] instances = new Instance[256];
     private float[] keys = new float[256];
     private int[] order = new int[256];
-    private int chunksUsed;
+    private int mergersUsed;
     private Vector3 eye;
+    private Sunlight light;
 
     public int Count { get; private set; }
 
     /// <summary>The instances as they were added.</summary>
     public ReadOnlySpan<Instance> Instances => instances.AsSpan(0, Count);
 
-    /// <summary>Starts a pass seen from the eye (in the space the transforms lead to).</summary>
-    public void Clear(Vector3 eyePosition)
+    /// <summary>The meshes the last <see cref="Build"/> merged, in drawing order.</summary>
+    public ReadOnlySpan<MeshMerger> Built => CollectionsMarshal.AsSpan(mergers)[..mergersUsed];
+
+    /// <summary>Starts a pass seen from the eye and lit by the sun (in the space the transforms lead to).</summary>
+    public void Clear(Vector3 eyePosition, in Sunlight sunlight)
     {
         Count = 0;
         eye = eyePosition;
+        light = sunlight;
     }
 
     /// <summary>Adds an instance: a shape, its transform (row-vector System.Numerics form), colour and a drawing-order key.</summary>
@@ -48,23 +55,39 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         instances[Count++] = new Instance(shape, transform, colour);
     }
 
-    /// <summary>Draws every instance, lowest key first, with the shader that is enabled.</summary>
-    public void Draw()
+    /// <summary>
+    /// Merges the instances, lowest key first, into meshes in memory: all the work short of the
+    /// driver's, so it can be done while the last frame is still being drawn.
+    /// </summary>
+    public void Build()
     {
         // The indices are sorted, not the instances: far less to move.
         Array.Sort(keys, order, 0, Count);
-        merger.Clear();
-        chunksUsed = 0;
+        mergersUsed = 0;
+        if (Count == 0)
+        {
+            return;
+        }
+        var merger = NextMerger();
         for (int i = 0; i < Count; i++)
         {
             ref readonly var instance = ref instances[order[i]];
             if (!merger.Fits(instance.Shape))
             {
-                Flush();
+                merger = NextMerger();
             }
-            merger.Append(instance.Shape, instance.Transform, instance.Colour, eye);
+            merger.Append(instance.Shape, instance.Transform, instance.Colour, eye, light);
         }
-        Flush();
+    }
+
+    /// <summary>Draws what <see cref="Build"/> merged, with the shader that is enabled.</summary>
+    public void Draw()
+    {
+        var built = Built;
+        for (int i = 0; i < built.Length; i++)
+        {
+            Draw(built[i], i);
+        }
     }
 
     public void Dispose()
@@ -78,18 +101,29 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         chunks.Clear();
     }
 
-    private void Flush()
+    private MeshMerger NextMerger()
+    {
+        if (mergersUsed == mergers.Count)
+        {
+            mergers.Add(new MeshMerger());
+        }
+        var merger = mergers[mergersUsed++];
+        merger.Clear();
+        return merger;
+    }
+
+    /// <summary>One merged mesh into its own buffers, never refilled within a frame, so a GPU need not wait on one in use.</summary>
+    private void Draw(MeshMerger merger, int index)
     {
         if (merger.IndexCount == 0)
         {
             return;
         }
-        // A chunk a draw, never refilled within a frame, so a GPU need not wait on one in use.
-        if (chunksUsed == chunks.Count)
+        while (chunks.Count <= index)
         {
             chunks.Add(NewChunk());
         }
-        var chunk = chunks[chunksUsed++];
+        var chunk = chunks[index];
         // Bound first, so the index buffer is bound into this chunk's vertex array and no other.
         Rlgl.EnableVertexArray(chunk.Array);
         fixed (MergedVertex* v = merger.Vertices)
@@ -102,7 +136,6 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         }
         Rlgl.DrawVertexArrayElements(0, merger.IndexCount, null);
         Rlgl.DisableVertexArray();
-        merger.Clear();
     }
 
     private static Chunk NewChunk()
@@ -111,8 +144,7 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         Rlgl.EnableVertexArray(array);
         uint vertexBuffer = Rlgl.LoadVertexBuffer(null, MeshMerger.MaxVertices * sizeof(MergedVertex), true);
         Attribute(RaylibShaders.PositionLocation, 3, GlFloat, false, 0);
-        Attribute(RaylibShaders.NormalLocation, 3, GlFloat, false, sizeof(Vector3));
-        Attribute(RaylibShaders.ColorLocation, 4, GlUnsignedByte, true, 2 * sizeof(Vector3));
+        Attribute(RaylibShaders.ColorLocation, 4, GlUnsignedByte, true, sizeof(Vector3));
         uint indexBuffer = Rlgl.LoadVertexBufferElement(null, MeshMerger.MaxIndices * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
         return new Chunk(array, vertexBuffer, indexBuffer);

@@ -26,8 +26,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Camera> cameras = new();
     private readonly List<ViewFrustum> views = new();
     private readonly ShapeSet shapes = new();
-    private readonly RaylibMeshBatch opaque = new();
-    private readonly RaylibMeshBatch translucent = new();
+    private readonly List<WorldBatches> batches = new();
     private readonly RaylibShadows blobs = new();
     private readonly RaylibParticles particles = new();
     private readonly RaylibSprites pictures = new();
@@ -35,36 +34,56 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Shader shader;
     private readonly bool shaderReady;
     private readonly int mvpLocation;
-    private readonly int lightDirectionLocation;
-    private readonly int lightColorLocation;
-    private readonly int ambientColorLocation;
+
+    /// <summary>
+    /// A software rasteriser starts drawing only when it is flushed: told so, the renderer flushes
+    /// the opaque shapes at once, and the rasteriser's threads draw them while the rest of the
+    /// frame is sent.
+    /// </summary>
+    private readonly bool flushOpaque;
+
     private DirectionalLight? sun;
-    private Vector3 lightDirection, lightColor, ambientColor;
+    private Sunlight sunlight;
     private Camera? lastCamera;
+    private int lastCameraIndex;
     private Camera3D lastView;
 
-    public RaylibRenderer()
+    public RaylibRenderer(bool softwareRasteriser)
     {
-        shaderReady = RaylibShaders.TryLoadLit(out shader);
+        flushOpaque = softwareRasteriser;
+        shaderReady = RaylibShaders.TryLoadWorld(out shader);
         mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
-        lightDirectionLocation = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColorLocation = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientColorLocation = Raylib.GetShaderLocation(shader, "ambientColor");
     }
 
-    /// <summary>Draws the world and the UI into the current frame.</summary>
-    public void Draw()
+    /// <summary>
+    /// Finds what the frame draws and merges the world's shapes, through every camera: the work
+    /// that needs no driver, done before the last frame is shown.
+    /// </summary>
+    public void Prepare()
     {
         Gather();
         TakeSunlight();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (i == batches.Count)
+            {
+                batches.Add(new WorldBatches());
+            }
+            Batch(cameras[i], views[i], batches[i]);
+        }
+    }
+
+    /// <summary>Draws the world as <see cref="Prepare"/> left it, and the UI, into the current frame.</summary>
+    public void Draw()
+    {
         lastCamera = null;
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(Color.Black);
+            RaylibGl.ClearAll(Color.Black);
         }
         for (int i = 0; i < cameras.Count; i++)
         {
-            DrawWorld(cameras[i], views[i], i == 0);
+            DrawWorld(i);
         }
         ui.Draw(canvases);
     }
@@ -81,18 +100,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         into.Near = lastCamera.nearClipPlane;
         into.Far = lastCamera.farClipPlane;
         into.Background = RaylibUiPainter.ToColor(lastCamera.backgroundColor);
-        into.LightDirection = lightDirection;
-        into.LightColor = lightColor;
-        into.AmbientColor = ambientColor;
-        Record(opaque, false, into.Meshes);
-        Record(translucent, true, into.Meshes);
+        into.Light = sunlight;
+        var last = batches[lastCameraIndex];
+        Record(last.Opaque, false, into.Meshes);
+        Record(last.Translucent, true, into.Meshes);
         return true;
     }
 
     public void Dispose()
     {
-        opaque.Dispose();
-        translucent.Dispose();
+        foreach (var camera in batches)
+        {
+            camera.Dispose();
+        }
         blobs.Dispose();
         particles.Dispose();
         pictures.Dispose();
@@ -213,33 +233,39 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return seen;
     }
 
-    private void DrawWorld(Camera camera, in ViewFrustum frustum, bool first)
+    private void DrawWorld(int index)
     {
-        if (first)
+        var camera = cameras[index];
+        var world = batches[index];
+        if (index == 0)
         {
-            Raylib.ClearBackground(RaylibUiPainter.ToColor(camera.backgroundColor));
+            RaylibGl.ClearAll(RaylibUiPainter.ToColor(camera.backgroundColor));
         }
         var t = camera.transform;
         var position = Mirror(t.position);
         var view = new Camera3D(position, position + Mirror(t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective);
         lastCamera = camera;
         lastView = view;
+        lastCameraIndex = index;
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         if (shaderReady)
         {
-            Batch(camera, frustum);
             // Opaque fragments replace what is behind them: blending them costs a read for nothing.
             Rlgl.DisableColorBlend();
-            DrawBatch(opaque);
+            DrawBatch(world.Opaque);
             Rlgl.EnableColorBlend();
+            if (flushOpaque)
+            {
+                RaylibGl.Flush();
+            }
         }
-        blobs.Draw(shadows, camera, frustum);
+        blobs.Draw(shadows, camera, views[index]);
         if (shaderReady)
         {
             // See-through objects go over the shadows and do not hide what is behind them.
             Rlgl.DisableDepthMask();
-            DrawBatch(translucent);
+            DrawBatch(world.Translucent);
             Rlgl.EnableDepthMask();
         }
         particles.Draw(effects, camera);
@@ -249,14 +275,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Sorts the renderers the camera sees into the opaque and the see-through batch, each at the
-    /// level of detail its size on the screen calls for.
+    /// level of detail its size on the screen calls for, and merges both.
     /// </summary>
-    private void Batch(Camera camera, in ViewFrustum frustum)
+    private void Batch(Camera camera, in ViewFrustum frustum, WorldBatches world)
     {
         var eye = camera.transform.position;
         var forward = camera.transform.forward;
-        opaque.Clear(Mirror(eye));
-        translucent.Clear(Mirror(eye));
+        var opaque = world.Opaque;
+        var translucent = world.Translucent;
+        opaque.Clear(Mirror(eye), sunlight);
+        translucent.Clear(Mirror(eye), sunlight);
         float pixelsPerMetre = Screen.height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
         // Beyond any depth the camera draws, yet small enough for a float to tell ground layers a centimetre apart.
@@ -296,6 +324,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 opaque.Add(geometry, m, colour, shape == PrimitiveShape.Plane ? groundOrder - centre.Y : depth);
             }
         }
+        opaque.Build();
+        translucent.Build();
     }
 
     private void DrawBatch(RaylibMeshBatch batch)
@@ -308,12 +338,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // raylib's model-view-projection is MatrixMultiply(modelview, projection), which in
         // System.Numerics terms (same memory) is projection * modelview.
         Rlgl.SetUniformMatrix(mvpLocation, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
-        fixed (Vector3* direction = &lightDirection, light = &lightColor, ambient = &ambientColor)
-        {
-            Rlgl.SetUniform(lightDirectionLocation, direction, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(lightColorLocation, light, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(ambientColorLocation, ambient, (int)ShaderUniformDataType.Vec3, 1);
-        }
         // The mirror turns every triangle's winding around: what faces the camera now winds clockwise.
         Rlgl.SetCullFace(CullFront);
         batch.Draw();
@@ -323,19 +347,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void TakeSunlight()
     {
-        if (sun is not null)
-        {
-            lightDirection = Vector3.Normalize(Mirror(sun.transform.forward));
-            lightColor = Rgb(sun.color) * sun.intensity;
-            ambientColor = Rgb(sun.ambientColor) * sun.ambientIntensity;
-        }
-        else
-        {
-            // No sun in the scene: an even light that shows plain colours rather than darkness.
-            lightDirection = -Vector3.UnitY;
-            lightColor = Vector3.Zero;
-            ambientColor = new Vector3(0.8f);
-        }
+        // No sun in the scene: an even light that shows plain colours rather than darkness.
+        sunlight = sun is null
+            ? Sunlight.Even
+            : new Sunlight(Vector3.Normalize(Mirror(sun.transform.forward)), Rgb(sun.color) * sun.intensity, Rgb(sun.ambientColor) * sun.ambientIntensity);
     }
 
     private static void Record(RaylibMeshBatch batch, bool translucent, List<DrawnMesh> into)
