@@ -7,6 +7,8 @@ namespace Holdout.Engine.Rendering;
 /// <summary>
 /// One font's glyph atlas. raylib rasterises a fixed set of code points, so the atlas remembers
 /// every code point the texts have asked for and is rebuilt with all of them when one is new.
+/// Below the glyphs it keeps a small white patch that plain shapes can be drawn with, so the UI's
+/// panels and its texts share a texture (see <see cref="White"/>).
 /// </summary>
 internal sealed unsafe class RaylibFontAtlas : IDisposable
 {
@@ -43,6 +45,12 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
     }
 
     public Font Font => font;
+
+    /// <summary>
+    /// Where in the texture a solid white area lies, to draw untextured shapes through this atlas:
+    /// a software rasteriser pays for every change of texture between draws.
+    /// </summary>
+    public Rectangle White { get; private set; } = Raylib.GetShapesTextureRectangle();
 
     /// <summary>raylib's built-in pixel font wants a little space between letters; real fonts carry their own.</summary>
     public bool IsBuiltIn => !ownsFont;
@@ -88,6 +96,7 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         }
         font = loaded;
         ownsFont = true;
+        AddWhitePatch();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         IndexGlyphs();
     }
@@ -109,6 +118,29 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
             Raylib.UnloadFont(font);
             ownsFont = false;
         }
+    }
+
+    /// <summary>
+    /// Grows the texture by a strip below the glyphs with a white block in it. The glyphs keep
+    /// their pixel places, and the patch's middle stays white under bilinear filtering.
+    /// </summary>
+    private void AddWhitePatch()
+    {
+        const int Strip = 6;
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        int height = image.Height;
+        Raylib.ImageResizeCanvas(ref image, image.Width, height + Strip, 0, 0, Color.Blank);
+        Raylib.ImageDrawRectangle(ref image, 0, height + 1, Strip, Strip - 1, Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            // Shapes then keep raylib's own texture; only the sharing is lost.
+            return;
+        }
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = texture;
+        White = new Rectangle(2, height + 2, Strip - 4, Strip - 4);
     }
 
     private void IndexGlyphs()

@@ -47,6 +47,12 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
             }
         }
         fonts.Rebuild();
+        // Plain shapes go through the default font's atlas, so panels and their texts are drawn
+        // together rather than one draw each.
+        var shapesTexture = Raylib.GetShapesTexture();
+        var shapesSource = Raylib.GetShapesTextureRectangle();
+        var atlas = fonts.For(null);
+        Raylib.SetShapesTexture(atlas.Font.Texture, atlas.White);
         Rlgl.DisableBackfaceCulling();
         foreach (var item in items)
         {
@@ -61,6 +67,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Raylib.SetShapesTexture(shapesTexture, shapesSource);
     }
 
     public void Dispose()
@@ -167,7 +174,9 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
                 }
                 else
                 {
-                    DrawRadial(Rlgl.GetTextureIdDefault(), new Vector4(0f, 0f, 1f, 1f), rect, fill, image.fillClockwise, colour);
+                    var white = Raylib.GetShapesTexture();
+                    var patch = Raylib.GetShapesTextureRectangle();
+                    DrawRadial(white.Id, new Vector4(patch.X / white.Width, patch.Y / white.Height, patch.Width / white.Width, patch.Height / white.Height), rect, fill, image.fillClockwise, colour);
                 }
                 return;
             }
