@@ -47,10 +47,11 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
     public Font Font => font;
 
     /// <summary>
-    /// Where in the texture a solid white area lies, to draw untextured shapes through this atlas:
-    /// a software rasteriser pays for every change of texture between draws.
+    /// Where in the texture a solid white area lies, to draw untextured shapes through this atlas
+    /// (a software rasteriser pays for every change of texture between draws); null for raylib's
+    /// built-in font, which raylib already draws its shapes through.
     /// </summary>
-    public Rectangle White { get; private set; } = Raylib.GetShapesTextureRectangle();
+    public Rectangle? White { get; private set; }
 
     /// <summary>raylib's built-in pixel font wants a little space between letters; real fonts carry their own.</summary>
     public bool IsBuiltIn => !ownsFont;
@@ -136,6 +137,7 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         if (texture.Id == 0)
         {
             // Shapes then keep raylib's own texture; only the sharing is lost.
+            White = null;
             return;
         }
         Raylib.UnloadTexture(font.Texture);

@@ -52,7 +52,10 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         var shapesTexture = Raylib.GetShapesTexture();
         var shapesSource = Raylib.GetShapesTextureRectangle();
         var atlas = fonts.For(null);
-        Raylib.SetShapesTexture(atlas.Font.Texture, atlas.White);
+        if (atlas.White is { } white)
+        {
+            Raylib.SetShapesTexture(atlas.Font.Texture, white);
+        }
         Rlgl.DisableBackfaceCulling();
         foreach (var item in items)
         {
