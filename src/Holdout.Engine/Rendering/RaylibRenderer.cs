@@ -14,7 +14,7 @@ namespace Holdout.Engine.Rendering;
 /// Our world is left-handed and raylib's right-handed: everything is mirrored in Z at the draw
 /// call, cameras and objects alike, so the picture is the same and nothing above here knows.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed class RaylibRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
