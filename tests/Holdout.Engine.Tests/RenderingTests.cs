@@ -182,6 +182,8 @@ public class RenderingTests : IDisposable
         Assert.Equal(b, light.Z, 3);
         // As the screen shows it: clamped, rounded, alpha kept, red in the low byte.
         Assert.Equal(packed, sun.Lit(new Vector3(2f, 1f, 0.5f), 0.5f, normal));
+        // A normal squashed to nothing is lit as facing up rather than turning black.
+        Assert.Equal(sun.On(Vector3.UnitY), sun.On(Vector3.Zero));
     }
 
     [Fact]

@@ -15,7 +15,9 @@ internal readonly record struct Sunlight(Vector3 Direction, Vector3 Colour, Vect
     /// <summary>How much light falls on a surface with the given normal (of any length), per channel.</summary>
     public Vector3 On(Vector3 normal)
     {
-        var n = Vector3.Normalize(normal);
+        // A shape squashed flat along an axis can leave a normal of no length: light it as facing up.
+        float length = normal.Length();
+        var n = length > 1e-12f ? normal / length : Vector3.UnitY;
         float toSun = -Vector3.Dot(n, Direction);
         // Wrapped sunlight: faces side-on to the sun keep some of it.
         float sun = Math.Clamp((toSun + 0.3f) / 1.3f, 0f, 1f);
