@@ -44,8 +44,8 @@ internal sealed class RaylibRenderer : IDisposable
 
     private DirectionalLight? sun;
     private Sunlight sunlight;
-    private Camera? lastCamera;
-    private int lastCameraIndex;
+    /// <summary>The camera whose world pass was drawn last, -1 when none was.</summary>
+    private int lastCameraIndex = -1;
     private Camera3D lastView;
 
     public RaylibRenderer(bool softwareRasteriser)
@@ -76,7 +76,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Draws the world as <see cref="Prepare"/> left it, and the UI, into the current frame.</summary>
     public void Draw()
     {
-        lastCamera = null;
+        lastCameraIndex = -1;
         if (cameras.Count == 0)
         {
             RaylibGl.ClearAll(Color.Black);
@@ -92,10 +92,11 @@ internal sealed class RaylibRenderer : IDisposable
     public bool Record(DrawnWorld into)
     {
         into.Meshes.Clear();
-        if (lastCamera is null || !shaderReady)
+        if (lastCameraIndex < 0 || !shaderReady)
         {
             return false;
         }
+        var lastCamera = cameras[lastCameraIndex];
         into.View = lastView;
         into.Near = lastCamera.nearClipPlane;
         into.Far = lastCamera.farClipPlane;
@@ -244,7 +245,6 @@ internal sealed class RaylibRenderer : IDisposable
         var t = camera.transform;
         var position = Mirror(t.position);
         var view = new Camera3D(position, position + Mirror(t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective);
-        lastCamera = camera;
         lastView = view;
         lastCameraIndex = index;
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
