@@ -12,10 +12,11 @@ internal sealed class ShapeSet
 
     /// <summary>
     /// Above this many pixels of half-width (along the shape's widest axis) a level gives way to
-    /// the next: each serves while its outline strays a pixel and a half at most from the true
-    /// circle, r (1 - cos(pi / slices)) &lt;= 1.5.
+    /// the next: each serves while its outline strays two and a half pixels at most from the true
+    /// circle, r (1 - cos(pi / slices)) &lt;= 2.5. The town is low-poly, so a facet may show; on
+    /// a software rasteriser every triangle costs the frame, and round shapes make half of them.
     /// </summary>
-    private static readonly float[] PixelRadius = [11f, 20f, 44f, 78f];
+    private static readonly float[] PixelRadius = [18f, 32f, 73f, 130f];
 
     private readonly ShapeGeometry[][] levels;
 
