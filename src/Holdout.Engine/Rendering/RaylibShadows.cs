@@ -3,10 +3,9 @@ using Raylib_cs;
 
 namespace Holdout.Engine.Rendering;
 
-/// <summary>Soft dark discs on the ground: one textured quad each, drawn over the opaque world.</summary>
-internal sealed unsafe class RaylibShadows : IDisposable
+/// <summary>Soft dark discs on the ground: one quad each, drawn over the opaque world.</summary>
+internal sealed class RaylibShadows : IDisposable
 {
-    private const int Size = 64;
     private const int Quads = 0x0007;
 
     /// <summary>
@@ -18,44 +17,25 @@ internal sealed unsafe class RaylibShadows : IDisposable
     /// <summary>The disc's soft edge runs out this far beyond the radius, which is where it is half dark.</summary>
     private const float Spread = 1.5f;
 
-    private readonly Texture2D disc;
+    private readonly Shader shader;
+    private readonly bool shaderReady;
 
     public RaylibShadows()
     {
-        // White with an alpha that falls smoothly from full in the middle third to nothing at the rim.
-        var pixels = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-            {
-                float dx = (x + 0.5f) / Size * 2f - 1f, dy = (y + 0.5f) / Size * 2f - 1f;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float t = Math.Clamp((d - 1f / 3f) / (2f / 3f), 0f, 1f);
-                float alpha = 1f - t * t * (3f - 2f * t);
-                int i = (y * Size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)MathF.Round(alpha * 255f);
-            }
-        }
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            disc = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
+        shaderReady = RaylibShaders.TryLoadShadow(out shader);
     }
 
     /// <summary>Draws the discs of the shadows the camera sees, in raylib's mirrored space.</summary>
     public void Draw(List<BlobShadow> shadows, Camera camera, in ViewFrustum frustum)
     {
-        if (shadows.Count == 0)
+        if (shadows.Count == 0 || !shaderReady)
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(disc.Id);
+        Raylib.BeginShaderMode(shader);
         Rlgl.Begin(Quads);
         for (int i = 0; i < shadows.Count; i++)
         {
@@ -85,11 +65,17 @@ internal sealed unsafe class RaylibShadows : IDisposable
             Rlgl.Vertex3f(x + r, y, z - r);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => Raylib.UnloadTexture(disc);
+    public void Dispose()
+    {
+        if (shaderReady)
+        {
+            Raylib.UnloadShader(shader);
+        }
+    }
 }
