@@ -71,6 +71,32 @@ public class PhysicsTests : IDisposable
         TransformTests.AssertNear(new Vector3(nx, ny, nz), info.normal, 1e-3f);
     }
 
+    [Theory]
+    // A wall 120 long at z 30 across many cells, and posts 1 wide at (-50, -50), (0, 0) and (50, 50).
+    [InlineData(40f, 20f, 0f, 1f, 100f, "wall", 9.5f)]                    // far along the long wall
+    [InlineData(-50f, -60f, 0f, 1f, 200f, "post-50", 9.5f)]               // a long ray meets the nearest first
+    [InlineData(-60f, -60f, 1f, 1f, 300f, "post-50", 13.435f)]            // across the whole field
+    [InlineData(-60f, -60f, 1f, 1f, float.PositiveInfinity, "post-50", 13.435f)]
+    [InlineData(100f, 50f, -1f, 0f, 100f, "post50", 49.5f)]               // from outside every collider
+    [InlineData(0.2f, -3f, 0f, 1f, 2f, "", 0f)]                           // stops short of the middle post
+    [InlineData(0.2f, -3f, 0f, 1f, 3f, "post0", 2.5f)]
+    public void RaysFindBoxesWhereverTheyLieOnALargeMap(float ox, float oz, float dx, float dz, float max, string expected, float distance)
+    {
+        Box("wall", new Vector3(0f, 0f, 30f), new Vector3(120f, 2f, 1f));
+        Box("post-50", new Vector3(-50f, 0f, -50f), new Vector3(1f, 2f, 1f));
+        Box("post0", new Vector3(0f, 0f, 0f), new Vector3(1f, 2f, 1f));
+        Box("post50", new Vector3(50f, 0f, 50f), new Vector3(1f, 2f, 1f));
+
+        bool hit = PhysicsWorld.Raycast(new Vector3(ox, 0f, oz), new Vector3(dx, 0f, dz), max, out var info);
+
+        Assert.Equal(expected != "", hit);
+        if (hit)
+        {
+            Assert.Equal(expected, info.collider.sceneObject.name);
+            Near(distance, info.distance);
+        }
+    }
+
     [Fact]
     public void CollidersFollowTheirObjectFrameByFrameAndAreUnseenWhileDisabledInactiveOrGone()
     {

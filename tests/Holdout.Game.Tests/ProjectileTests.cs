@@ -102,6 +102,27 @@ public class ProjectileTests : IDisposable
         Assert.Empty(MonoBase.Instance.fixeobjs);
     }
 
+    [Fact]
+    public void HitsAreFoundInACrowdAndInsideAWideCircleHighestIndexFirst()
+    {
+        // Eight by eight enemies 1.5 apart (index 8x + z), then a boss whose circle is six times theirs.
+        for (int x = 0; x < 8; x++)
+        {
+            for (int z = 0; z < 8; z++)
+            {
+                Enemy(new Vector3(1.5f * x, 0f, 1.5f * z), 0.8f);
+            }
+        }
+        Enemy(new Vector3(20f, 0f, 0f), 3f);
+        EnemyManager.TakeStepShapes();
+
+        Assert.Equal([8, 0], EnemyManager.StepHitsAt(0.75f, 0f).ToArray());   // between two
+        Assert.Equal([18], EnemyManager.StepHitsAt(3f, 3f).ToArray());
+        Assert.Equal([64], EnemyManager.StepHitsAt(17.2f, 0.5f).ToArray());   // the boss's rim
+        Assert.Empty(EnemyManager.StepHitsAt(16.9f, 0f).ToArray());
+        Assert.Empty(EnemyManager.StepHitsAt(100f, -100f).ToArray());          // far outside the crowd
+    }
+
     [Theory]
     // An enemy in the beam's own space (edges at x = -0.5 and 0.5, from z = 0 to 10) and its radius.
     [InlineData(0f, 5f, 0.6f, true)]      // centred: the nearer edge is 0.5 away

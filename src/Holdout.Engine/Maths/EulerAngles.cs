@@ -12,12 +12,20 @@ public static class EulerAngles
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
 
+    /// <summary>
+    /// The yaw * pitch * roll product written out (animators turn thousands of parts a frame
+    /// through this): one sine and cosine per half angle instead of three general products.
+    /// </summary>
     public static Quaternion ToQuaternion(Vector3 degrees)
     {
-        var z = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * DegToRad);
-        var x = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * DegToRad);
-        var y = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * DegToRad);
-        return Quaternion.Normalize(y * x * z);
+        var (sx, cx) = MathF.SinCos(degrees.X * (0.5f * DegToRad));
+        var (sy, cy) = MathF.SinCos(degrees.Y * (0.5f * DegToRad));
+        var (sz, cz) = MathF.SinCos(degrees.Z * (0.5f * DegToRad));
+        return Quaternion.Normalize(new Quaternion(
+            cy * sx * cz + sy * cx * sz,
+            sy * cx * cz - cy * sx * sz,
+            cy * cx * sz - sy * sx * cz,
+            cy * cx * cz + sy * sx * sz));
     }
 
     /// <summary>The angles of a rotation, each in [0, 360).</summary>

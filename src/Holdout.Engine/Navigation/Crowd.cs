@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Maths;
 
 namespace Holdout.Engine.Navigation;
 
@@ -32,7 +33,7 @@ internal sealed class Crowd
     private static readonly int[] forwardX = [0, 1, -1, 0, 1];
     private static readonly int[] forwardZ = [0, 0, 1, 1, 1];
 
-    private readonly AgentHash hash = new();
+    private readonly PointBuckets hash = new();
 
     // Pairs of agents near enough to touch this frame, with the distance at which they touch.
     private int[] pairFirst = [];

@@ -7,8 +7,8 @@ namespace Holdout.Engine.Physics;
 /// Queries against the live box colliders. The first query of a frame reads every collider's
 /// place, layer and whether it is enabled and active; later queries in that frame reuse what it
 /// read, so an obstacle moved or switched off mid-frame counts from the next frame. Adding a
-/// collider or changing its box counts at once. A map has tens of obstacles, so a query simply
-/// walks them all.
+/// collider or changing its box counts at once. A query looks only at the colliders in the cells
+/// its area touches (see <see cref="ColliderGrid"/>), in the order of the full list.
 /// </summary>
 public static class PhysicsWorld
 {
@@ -18,6 +18,8 @@ public static class PhysicsWorld
     private static BoxCollider[] live = new BoxCollider[64];
     private static int liveCount;
     private static int readFrame = -1;
+    private static readonly ColliderGrid grid = new();
+    private static readonly List<int> near = new();
 
     /// <summary>
     /// The nearest collider the ray enters within maxDistance, on the layers of the mask. A ray
@@ -36,7 +38,9 @@ public static class PhysicsWorld
         var inverse = Vector3.One / direction;
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < liveCount; i++)
+        var end = origin + direction * maxDistance;
+        Near(Vector2.Min(Ground(origin), Ground(end)), Vector2.Max(Ground(origin), Ground(end)));
+        foreach (int i in near)
         {
             var box = live[i];
             if ((layerMask & (1 << box.Layer)) != 0 && Reaches(box, origin, inverse, best)
@@ -54,7 +58,8 @@ public static class PhysicsWorld
     internal static void Gather(Vector2 min, Vector2 max, float bottom, float top, List<BoxCollider> into)
     {
         Read();
-        for (int i = 0; i < liveCount; i++)
+        Near(min, max);
+        foreach (int i in near)
         {
             var box = live[i];
             if (box.BoundsMin.Y < top && box.BoundsMax.Y > bottom
@@ -116,7 +121,25 @@ public static class PhysicsWorld
         }
         // Nothing gone may be held on to.
         Array.Clear(live, liveCount, live.Length - liveCount);
+        grid.Build(live, liveCount);
     }
+
+    /// <summary>The live colliders that may meet the ground area, by rising index; all of them for an area without bounds.</summary>
+    private static void Near(Vector2 min, Vector2 max)
+    {
+        if (float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y))
+        {
+            grid.Near(min, max, near);
+            return;
+        }
+        near.Clear();
+        for (int i = 0; i < liveCount; i++)
+        {
+            near.Add(i);
+        }
+    }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>Whether the ray meets the box's world bounds within the distance: most boxes fail this cheap test.</summary>
     private static bool Reaches(BoxCollider box, Vector3 origin, Vector3 inverse, float maxDistance)

@@ -52,13 +52,22 @@ public static class EnemyManager
     /// <summary>
     /// Each live enemy's ground position (x, z) and hit radius, in list order, as they stood when
     /// the current fixed step began. Enemies move only between fixed steps, and hundreds of
-    /// bullets test every enemy each step, so they read these instead of every transform.
+    /// bullets look for the enemies they hit each step, so they read these (through
+    /// <see cref="StepHitsAt"/>) instead of every transform.
     /// </summary>
     public static Vector3[] stepShapes = new Vector3[64];
 
     /// <summary>How many entries of <see cref="stepShapes"/> the current step holds.</summary>
     public static int stepCount;
 
+    private static Vector2[] stepPlaces = new Vector2[64];
+    private static readonly PointBuckets stepBuckets = new();
+    private static int[] stepHits = new int[16];
+
+    /// <summary>Keeps the buckets a sensible size when every enemy is a point.</summary>
+    private const float MinBucket = 0.25f;
+
+    private static readonly Comparison<int> HighestFirst = (a, b) => b.CompareTo(a);
     private static readonly Action startFightMusic = GameSound.PlayFightBgm;
     private static readonly Action startBossMusic = GameSound.PlayBossBgm;
 
@@ -244,17 +253,68 @@ public static class EnemyManager
     /// <summary>Takes the enemies' places for the fixed step about to run.</summary>
     public static void TakeStepShapes()
     {
-        if (stepShapes.Length < enemieslist.Count)
+        int count = enemieslist.Count;
+        if (stepShapes.Length < count)
         {
-            stepShapes = new Vector3[enemieslist.Count * 2];
+            stepShapes = new Vector3[count * 2];
+            stepPlaces = new Vector2[count * 2];
         }
-        for (int i = 0; i < enemieslist.Count; i++)
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        float largest = 0f;
+        for (int i = 0; i < count; i++)
         {
             var e = enemieslist[i];
             var p = e.transform.position;
             stepShapes[i] = new Vector3(p.X, p.Z, e.radius);
+            stepPlaces[i] = new Vector2(p.X, p.Z);
+            min = Vector2.Min(min, stepPlaces[i]);
+            max = Vector2.Max(max, stepPlaces[i]);
+            largest = MathF.Max(largest, e.radius);
         }
-        stepCount = enemieslist.Count;
+        stepCount = count;
+        if (count > 0)
+        {
+            // Buckets as wide as the largest hit circle: whatever holds a point is in the 3 x 3 round it.
+            stepBuckets.Build(stepPlaces, count, min, max, MathF.Max(largest, MinBucket));
+        }
+    }
+
+    /// <summary>
+    /// The enemies whose hit circle of this step holds the point (x, z), by their index in the
+    /// list, highest first: an enemy that dies of a hit and leaves the list moves none of those
+    /// still to be hit.
+    /// </summary>
+    public static ReadOnlySpan<int> StepHitsAt(float x, float z)
+    {
+        if (stepCount == 0)
+        {
+            return ReadOnlySpan<int>.Empty;
+        }
+        int found = 0;
+        int column = stepBuckets.Column(x), row = stepBuckets.Row(z);
+        for (int bz = Math.Max(0, row - 1); bz <= Math.Min(stepBuckets.Rows - 1, row + 1); bz++)
+        {
+            for (int bx = Math.Max(0, column - 1); bx <= Math.Min(stepBuckets.Columns - 1, column + 1); bx++)
+            {
+                foreach (int i in stepBuckets.In(bx, bz))
+                {
+                    var s = stepShapes[i];
+                    float dx = x - s.X, dz = z - s.Y;
+                    if (dx * dx + dz * dz < s.Z * s.Z)
+                    {
+                        if (found == stepHits.Length)
+                        {
+                            Array.Resize(ref stepHits, found * 2);
+                        }
+                        stepHits[found++] = i;
+                    }
+                }
+            }
+        }
+        var hits = stepHits.AsSpan(0, found);
+        hits.Sort(HighestFirst);
+        return hits;
     }
 
     public static void AddEnemy(EnemyObj enemy) => enemieslist.Add(enemy);

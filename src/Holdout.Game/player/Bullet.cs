@@ -77,19 +77,18 @@ public class Bullet : BaseObj
         // Every hit of this step counts from where the bullet was: the first Exit parks it.
         var pos = transform.position;
         var enemies = EnemyManager.enemieslist;
-        var shapes = EnemyManager.stepShapes;
-        for (int i = Math.Min(enemies.Count, EnemyManager.stepCount) - 1; i >= 0; i--)
+        foreach (int i in EnemyManager.StepHitsAt(pos.X, pos.Z))
         {
-            var s = shapes[i];
-            float dx = pos.X - s.X, dz = pos.Z - s.Y;
-            if (dx * dx + dz * dz < s.Z * s.Z)
+            // One killed earlier in this step may have shortened the list.
+            if (i >= enemies.Count)
             {
-                var enemy = enemies[i];
-                enemy.BeatBack(_dir, repel);
-                enemy.Hurt(atk, BCritical > 1);
-                PlayFx(pos);
-                Exit();
+                continue;
             }
+            var enemy = enemies[i];
+            enemy.BeatBack(_dir, repel);
+            enemy.Hurt(atk, BCritical > 1);
+            PlayFx(pos);
+            Exit();
         }
         if (!isrun)
         {

@@ -1,15 +1,16 @@
 using System.Numerics;
 
-namespace Holdout.Engine.Navigation;
+namespace Holdout.Engine.Maths;
 
 /// <summary>
-/// Agents sorted into square buckets over the floor each frame (a counting sort into reused
-/// arrays): with buckets as wide as the farthest two agents can touch, an agent's neighbours are
-/// all in the 3 x 3 buckets around it. Agents off the floor fall into the border buckets.
+/// Points on the ground sorted into square buckets (a counting sort into reused arrays), for
+/// crowds that are sorted again every frame: with buckets as wide as the farthest two things can
+/// touch, everything a point meets is in the 3 x 3 buckets around its own. Points outside the
+/// area fall into the border buckets.
 /// </summary>
-internal sealed class AgentHash
+public sealed class PointBuckets
 {
-    /// <summary>Buckets per side at most, so a tiny agent radius on a large floor stays cheap.</summary>
+    /// <summary>Buckets per side at most, so a tiny reach over a large area stays cheap.</summary>
     private const int MaxSide = 256;
 
     private int[] start = new int[2];
@@ -65,20 +66,22 @@ internal sealed class AgentHash
         }
     }
 
-    /// <summary>The column of the bucket an agent is in.</summary>
-    public int ColumnOf(int agent) => columnOf[agent];
+    /// <summary>The column of the bucket a point is in.</summary>
+    public int ColumnOf(int point) => columnOf[point];
 
-    /// <summary>The row of the bucket an agent is in.</summary>
-    public int RowOf(int agent) => rowOf[agent];
+    /// <summary>The row of the bucket a point is in.</summary>
+    public int RowOf(int point) => rowOf[point];
 
-    /// <summary>The agents in one bucket, by their index in the positions, in rising order.</summary>
+    /// <summary>The points in one bucket, by their index in the positions, in rising order.</summary>
     public ReadOnlySpan<int> In(int x, int z)
     {
         int b = z * Columns + x;
         return new ReadOnlySpan<int>(items, start[b], start[b + 1] - start[b]);
     }
 
-    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - min.X) / bucketSize), 0, Columns - 1);
+    /// <summary>The column of the bucket that holds x, or the border's.</summary>
+    public int Column(float x) => Math.Clamp((int)MathF.Floor((x - min.X) / bucketSize), 0, Columns - 1);
 
-    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - min.Y) / bucketSize), 0, Rows - 1);
+    /// <summary>The row of the bucket that holds z (the positions' Y), or the border's.</summary>
+    public int Row(float z) => Math.Clamp((int)MathF.Floor((z - min.Y) / bucketSize), 0, Rows - 1);
 }

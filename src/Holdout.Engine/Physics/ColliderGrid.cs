@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Holdout.Engine.Physics;
+
+/// <summary>
+/// The frame's live colliders sorted into square cells by their ground bounds, so that a query
+/// over a small area (a bullet's step, a mover's reach) looks at the few colliders near it
+/// instead of all of them. Rebuilt with every read of the colliders; arrays only grow.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    private const float CellSize = 4f;
+    /// <summary>Cells per side at most, so a far-flung collider cannot make the grid huge.</summary>
+    private const int MaxSide = 64;
+
+    private int[] start = new int[2];
+    private int[] cursor = new int[1];
+    private int[] items = new int[64];
+    private int[] seen = new int[64];
+    private int query;
+    private Vector2 min;
+    private float size = CellSize;
+    private int columns = 1;
+    private int rows = 1;
+
+    public void Build(BoxCollider[] live, int count)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < count; i++)
+        {
+            lo = Vector2.Min(lo, Ground(live[i].BoundsMin));
+            hi = Vector2.Max(hi, Ground(live[i].BoundsMax));
+        }
+        if (count == 0)
+        {
+            lo = hi = Vector2.Zero;
+        }
+        min = lo;
+        var extent = hi - lo;
+        size = MathF.Max(CellSize, MathF.Max(extent.X, extent.Y) / MaxSide);
+        columns = Math.Max(1, (int)MathF.Ceiling(extent.X / size));
+        rows = Math.Max(1, (int)MathF.Ceiling(extent.Y / size));
+        int cells = columns * rows;
+        if (start.Length < cells + 1)
+        {
+            start = new int[cells + 1];
+            cursor = new int[cells];
+        }
+        if (seen.Length < count)
+        {
+            seen = new int[count * 2];
+        }
+        Array.Clear(start, 0, cells + 1);
+        int total = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Span(live[i], out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    start[z * columns + x + 1]++;
+                }
+            }
+            total += (x1 - x0 + 1) * (z1 - z0 + 1);
+        }
+        for (int c = 0; c < cells; c++)
+        {
+            start[c + 1] += start[c];
+        }
+        if (items.Length < total)
+        {
+            items = new int[total * 2];
+        }
+        Array.Copy(start, cursor, cells);
+        for (int i = 0; i < count; i++)
+        {
+            Span(live[i], out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    items[cursor[z * columns + x]++] = i;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The colliders whose cells the ground area touches, each once, by rising index: the order
+    /// a walk over every collider would meet them in.
+    /// </summary>
+    public void Near(Vector2 areaMin, Vector2 areaMax, List<int> into)
+    {
+        into.Clear();
+        if (++query == int.MaxValue)
+        {
+            Array.Clear(seen);
+            query = 1;
+        }
+        int x0 = Column(areaMin.X), x1 = Column(areaMax.X);
+        int z0 = Row(areaMin.Y), z1 = Row(areaMax.Y);
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = z * columns + x;
+                for (int k = start[cell]; k < start[cell + 1]; k++)
+                {
+                    int i = items[k];
+                    if (seen[i] != query)
+                    {
+                        seen[i] = query;
+                        into.Add(i);
+                    }
+                }
+            }
+        }
+        into.Sort();
+    }
+
+    private void Span(BoxCollider box, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Column(box.BoundsMin.X);
+        x1 = Column(box.BoundsMax.X);
+        z0 = Row(box.BoundsMin.Z);
+        z1 = Row(box.BoundsMax.Z);
+    }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
+    // NaN lands in the first cell; the callers never ask about NaN areas.
+    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - min.X) / size), 0, columns - 1);
+
+    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - min.Y) / size), 0, rows - 1);
+}
