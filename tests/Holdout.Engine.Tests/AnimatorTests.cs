@@ -142,6 +142,29 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ALoopSampledAcrossItsWrapStartsItsKeysOver()
+    {
+        world.Write("anim/zigzag.json", """
+            { "states": [ { "name": "zig", "clip": "zig", "loop": true } ],
+              "clips": { "zig": { "length": 1, "tracks": [ { "path": "body", "property": "localPosition",
+                "keys": [[0, 0, 0, 0], [0.25, 1, 0, 0], [0.5, 0, 0, 0], [0.75, 1, 0, 0], [1, 0, 0, 0]] } ] } } }
+            """);
+        var a = MakeHero("anim/zigzag");
+        var seen = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            world.Host.Step(1, 0.3f);
+            seen.Add(Child(a, "body").localPosition.X);
+        }
+        // At 0.3, 0.6, 0.9, then 0.2 and 0.5 of the second pass.
+        float[] expected = [0.8f, 0.4f, 0.4f, 0.8f, 0f];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], seen[i], 3);
+        }
+    }
+
+    [Fact]
     public void AStateEnteredAgainPutsBackItsHeldPoseAfterAnotherStateMovedThePart()
     {
         var a = MakeHero();

@@ -15,6 +15,16 @@ internal sealed class AnimationTrack(string path, AnimatedProperty property, flo
 
     public Vector4 Sample(float t)
     {
+        int key = 1;
+        return Sample(t, ref key);
+    }
+
+    /// <summary>
+    /// The value at t, looking for its keys from the pair the last sample used (key is the later
+    /// of the two): a playing clip's time moves on a little each frame.
+    /// </summary>
+    public Vector4 Sample(float t, ref int key)
+    {
         int last = times.Length - 1;
         if (t <= times[0])
         {
@@ -24,11 +34,13 @@ internal sealed class AnimationTrack(string path, AnimatedProperty property, flo
         {
             return values[last];
         }
-        int i = 1;
+        // Every key before a key at or before t is at or before t too.
+        int i = key >= 1 && key <= last && times[key - 1] <= t ? key : 1;
         while (times[i] <= t)
         {
             i++;
         }
+        key = i;
         if (property == AnimatedProperty.Active)
         {
             return values[i - 1];

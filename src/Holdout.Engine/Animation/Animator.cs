@@ -28,6 +28,8 @@ public sealed class Animator : Component
     // What each track of each clip last wrote; a held pose is not written again every frame.
     // Entering a state forgets its clip's values, since another state may have moved the same parts.
     private Vector4[][] applied = [];
+    /// <summary>Where in its keys each track of each clip was last sampled.</summary>
+    private int[][] keys = [];
     private Action?[][] handlers = [];
     private int current = -1;
 
@@ -119,7 +121,7 @@ public sealed class Animator : Component
         // Parts no camera sees keep their pose; time, transitions and events go on all the same.
         if (group is not { isVisible: false })
         {
-            Pose(clip, targets[state.clip], applied[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
+            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
         }
         int playing = current;
         FireEvents(clip, handlers[state.clip], before, stateTime, state.loop);
@@ -199,7 +201,7 @@ public sealed class Animator : Component
         }
     }
 
-    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, float time)
+    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, int[] keyAt, float time)
     {
         var tracks = clip.tracks;
         for (int i = 0; i < tracks.Length; i++)
@@ -209,7 +211,7 @@ public sealed class Animator : Component
             {
                 continue;
             }
-            var v = tracks[i].Sample(time);
+            var v = tracks[i].Sample(time, ref keyAt[i]);
             if (v == last[i])
             {
                 continue;
@@ -273,6 +275,7 @@ public sealed class Animator : Component
         values = (bool[])bound.defaults.Clone();
         targets = new Target[bound.clips.Length][];
         applied = new Vector4[bound.clips.Length][];
+        keys = new int[bound.clips.Length][];
         handlers = new Action?[bound.clips.Length][];
         for (int c = 0; c < bound.clips.Length; c++)
         {
@@ -280,6 +283,7 @@ public sealed class Animator : Component
             targets[c] = new Target[clip.tracks.Length];
             applied[c] = new Vector4[clip.tracks.Length];
             Array.Fill(applied[c], Unset);
+            keys[c] = new int[clip.tracks.Length];
             for (int i = 0; i < clip.tracks.Length; i++)
             {
                 targets[c][i] = Resolve(clip, clip.tracks[i]);

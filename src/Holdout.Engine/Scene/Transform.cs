@@ -15,6 +15,8 @@ public sealed class Transform
     private Vector3 localScl = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private Matrix4x4 worldInverse = Matrix4x4.Identity;
+    private bool inverseStale = true;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -53,7 +55,7 @@ public sealed class Transform
     public Vector3 position
     {
         get => WorldMatrix.Translation;
-        set => localPosition = parent is null ? value : Vector3.Transform(value, Inverse(parent.WorldMatrix));
+        set => localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldInverse);
     }
 
     public Quaternion rotation
@@ -88,8 +90,27 @@ public sealed class Transform
                     * Matrix4x4.CreateTranslation(localPos);
                 world = parent is null ? local : local * parent.WorldMatrix;
                 worldDirty = false;
+                inverseStale = true;
             }
             return world;
+        }
+    }
+
+    /// <summary>
+    /// World to local, cached with the world matrix: a crowd of objects is placed in world terms
+    /// under a few parents that seldom move.
+    /// </summary>
+    private Matrix4x4 WorldInverse
+    {
+        get
+        {
+            var m = WorldMatrix;
+            if (inverseStale)
+            {
+                worldInverse = Inverse(m);
+                inverseStale = false;
+            }
+            return worldInverse;
         }
     }
 
@@ -120,7 +141,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, Inverse(WorldMatrix));
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldInverse);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
 
@@ -270,9 +291,9 @@ public sealed class Transform
             return;
         }
         worldDirty = true;
-        foreach (var child in children)
+        for (int i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            children[i].MarkDirty();
         }
     }
 

@@ -99,7 +99,8 @@ public sealed class MonoBase : Component
 
     private static int Remove(List<BaseObj> list, BaseObj obj, ref int at)
     {
-        int index = list.IndexOf(obj);
+        // The actor leaving is most often the one being ticked.
+        int index = at >= 0 && at < list.Count && ReferenceEquals(list[at], obj) ? at : IndexOf(list, obj);
         if (index >= 0)
         {
             list.RemoveAt(index);
@@ -109,6 +110,19 @@ public sealed class MonoBase : Component
             }
         }
         return list.Count - 1;
+    }
+
+    /// <summary>By identity: a pooled actor is in the list once, and never as some other that equals it.</summary>
+    private static int IndexOf(List<BaseObj> list, BaseObj obj)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], obj))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private static void ExitAll(List<BaseObj> list)
