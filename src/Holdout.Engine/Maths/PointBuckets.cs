@@ -19,21 +19,16 @@ public sealed class PointBuckets
     private int[] bucketOf = [];
     private int[] columnOf = [];
     private int[] rowOf = [];
-    private Vector2 min;
-    private float bucketSize = 1f;
+    private GridLayout layout = new(Vector2.Zero, 1f, 1, 1);
 
-    public int Columns { get; private set; } = 1;
+    public int Columns => layout.Columns;
 
-    public int Rows { get; private set; } = 1;
+    public int Rows => layout.Rows;
 
     public void Build(Vector2[] positions, int count, Vector2 floorMin, Vector2 floorMax, float size)
     {
-        var extent = floorMax - floorMin;
-        min = floorMin;
-        bucketSize = MathF.Max(size, MathF.Max(extent.X, extent.Y) / MaxSide);
-        Columns = Math.Max(1, (int)MathF.Ceiling(extent.X / bucketSize));
-        Rows = Math.Max(1, (int)MathF.Ceiling(extent.Y / bucketSize));
-        int buckets = Columns * Rows;
+        layout = GridLayout.Over(floorMin, floorMax, size, MaxSide);
+        int buckets = layout.Cells;
         if (start.Length < buckets + 1)
         {
             start = new int[buckets + 1];
@@ -80,8 +75,8 @@ public sealed class PointBuckets
     }
 
     /// <summary>The column of the bucket that holds x, or the border's.</summary>
-    public int Column(float x) => Math.Clamp((int)MathF.Floor((x - min.X) / bucketSize), 0, Columns - 1);
+    public int Column(float x) => layout.Column(x);
 
     /// <summary>The row of the bucket that holds z (the positions' Y), or the border's.</summary>
-    public int Row(float z) => Math.Clamp((int)MathF.Floor((z - min.Y) / bucketSize), 0, Rows - 1);
+    public int Row(float z) => layout.Row(z);
 }

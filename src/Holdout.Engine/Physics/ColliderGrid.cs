@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Maths;
 
 namespace Holdout.Engine.Physics;
 
@@ -18,10 +19,7 @@ internal sealed class ColliderGrid
     private int[] items = new int[64];
     private int[] seen = new int[64];
     private int query;
-    private Vector2 min;
-    private float size = CellSize;
-    private int columns = 1;
-    private int rows = 1;
+    private GridLayout layout = new(Vector2.Zero, CellSize, 1, 1);
 
     public void Build(BoxCollider[] live, int count)
     {
@@ -36,12 +34,8 @@ internal sealed class ColliderGrid
         {
             lo = hi = Vector2.Zero;
         }
-        min = lo;
-        var extent = hi - lo;
-        size = MathF.Max(CellSize, MathF.Max(extent.X, extent.Y) / MaxSide);
-        columns = Math.Max(1, (int)MathF.Ceiling(extent.X / size));
-        rows = Math.Max(1, (int)MathF.Ceiling(extent.Y / size));
-        int cells = columns * rows;
+        layout = GridLayout.Over(lo, hi, CellSize, MaxSide);
+        int cells = layout.Cells;
         if (start.Length < cells + 1)
         {
             start = new int[cells + 1];
@@ -60,7 +54,7 @@ internal sealed class ColliderGrid
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    start[z * columns + x + 1]++;
+                    start[z * layout.Columns + x + 1]++;
                 }
             }
             total += (x1 - x0 + 1) * (z1 - z0 + 1);
@@ -81,7 +75,7 @@ internal sealed class ColliderGrid
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    items[cursor[z * columns + x]++] = i;
+                    items[cursor[z * layout.Columns + x]++] = i;
                 }
             }
         }
@@ -99,13 +93,13 @@ internal sealed class ColliderGrid
             Array.Clear(seen);
             query = 1;
         }
-        int x0 = Column(areaMin.X), x1 = Column(areaMax.X);
-        int z0 = Row(areaMin.Y), z1 = Row(areaMax.Y);
+        int x0 = layout.Column(areaMin.X), x1 = layout.Column(areaMax.X);
+        int z0 = layout.Row(areaMin.Y), z1 = layout.Row(areaMax.Y);
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
-                int cell = z * columns + x;
+                int cell = z * layout.Columns + x;
                 for (int k = start[cell]; k < start[cell + 1]; k++)
                 {
                     int i = items[k];
@@ -122,16 +116,11 @@ internal sealed class ColliderGrid
 
     private void Span(BoxCollider box, out int x0, out int z0, out int x1, out int z1)
     {
-        x0 = Column(box.BoundsMin.X);
-        x1 = Column(box.BoundsMax.X);
-        z0 = Row(box.BoundsMin.Z);
-        z1 = Row(box.BoundsMax.Z);
+        x0 = layout.Column(box.BoundsMin.X);
+        x1 = layout.Column(box.BoundsMax.X);
+        z0 = layout.Row(box.BoundsMin.Z);
+        z1 = layout.Row(box.BoundsMax.Z);
     }
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
-
-    // NaN lands in the first cell; the callers never ask about NaN areas.
-    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - min.X) / size), 0, columns - 1);
-
-    private int Row(float z) => Math.Clamp((int)MathF.Floor((z - min.Y) / size), 0, rows - 1);
 }
