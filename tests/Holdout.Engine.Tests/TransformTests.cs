@@ -107,6 +107,36 @@ public class TransformTests : IDisposable
         Assert.Equal(5f, GroundPlane.Distance(new Vector3(0f, 100f, 0f), new Vector3(3f, -7f, 4f)), 5);
     }
 
+    [Fact]
+    public void BeingActiveInTheHierarchyFollowsEveryFlagAndParentAbove()
+    {
+        var top = new SceneObject("top");
+        var middle = new SceneObject("middle");
+        middle.transform.SetParent(top.transform);
+        var leaf = new SceneObject("leaf");
+        leaf.transform.SetParent(middle.transform);
+        var elsewhere = new SceneObject("elsewhere");
+        bool[] Seen() => [top.activeInHierarchy, middle.activeInHierarchy, leaf.activeInHierarchy];
+
+        top.SetActive(false);
+        Assert.Equal([false, false, false], Seen());
+        leaf.SetActive(false);
+        top.SetActive(true);
+        Assert.Equal([true, true, false], Seen());
+        leaf.SetActive(true);
+        middle.SetActive(false);
+        Assert.Equal([true, false, false], Seen());
+
+        // Moved out from under the inactive part, and back under it with its own child.
+        leaf.transform.SetParent(elsewhere.transform);
+        Assert.True(leaf.activeInHierarchy);
+        elsewhere.transform.SetParent(middle.transform);
+        Assert.False(elsewhere.activeInHierarchy);
+        Assert.False(leaf.activeInHierarchy);
+        middle.SetActive(true);
+        Assert.True(leaf.activeInHierarchy);
+    }
+
     private static float Rad(float deg) => deg * MathF.PI / 180f;
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

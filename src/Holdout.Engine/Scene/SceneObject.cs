@@ -9,6 +9,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = new();
     private bool activeSelfFlag = true;
+    private bool activeInTree = true;
     private int layerValue;
 
     public SceneObject(string name = "SceneObject")
@@ -34,7 +35,8 @@ public sealed class SceneObject
 
     public bool activeSelf => activeSelfFlag;
 
-    public bool activeInHierarchy => activeSelfFlag && (transform.parent?.sceneObject.activeInHierarchy ?? true);
+    /// <summary>Kept up to date when an object's own flag or its parent changes: every component's every tick asks it.</summary>
+    public bool activeInHierarchy => activeInTree;
 
     /// <summary>Kept across scene loads (set on the root of a tree).</summary>
     public bool persistent { get; set; }
@@ -49,6 +51,7 @@ public sealed class SceneObject
     {
         bool waking = value && !activeSelfFlag;
         activeSelfFlag = value;
+        RefreshActiveInHierarchy();
         if (waking)
         {
             World.WakeSubtree(this);
@@ -56,6 +59,23 @@ public sealed class SceneObject
     }
 
     public bool CompareTag(string value) => tag == value;
+
+    /// <summary>Works out again whether this object, and so everything under it, is active in the hierarchy.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        bool active = activeSelfFlag && (transform.parent?.sceneObject.activeInTree ?? true);
+        // Unchanged here, unchanged below: each child's answer rests on this one and its own flag.
+        if (active == activeInTree)
+        {
+            return;
+        }
+        activeInTree = active;
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].sceneObject.RefreshActiveInHierarchy();
+        }
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

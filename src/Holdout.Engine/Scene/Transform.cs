@@ -169,6 +169,7 @@ public sealed class Transform
         var worldScale = lossyScale;
         Detach();
         parent = newParent;
+        sceneObject.RefreshActiveInHierarchy();
         if (newParent is null)
         {
             World.AddRoot(sceneObject);
