@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Holdout.Engine.Maths;
 
 /// <summary>
-/// Points on the ground sorted into square buckets (a counting sort into reused arrays), for
+/// Points on the ground sorted into square buckets (see <see cref="CellLists"/>), for
 /// crowds that are sorted again every frame: with buckets as wide as the farthest two things can
 /// touch, everything a point meets is in the 3 x 3 buckets around its own. Points outside the
 /// area fall into the border buckets.
@@ -13,9 +13,7 @@ public sealed class PointBuckets
     /// <summary>Buckets per side at most, so a tiny reach over a large area stays cheap.</summary>
     private const int MaxSide = 256;
 
-    private int[] start = new int[2];
-    private int[] cursor = new int[1];
-    private int[] items = [];
+    private readonly CellLists buckets = new();
     private int[] bucketOf = [];
     private int[] columnOf = [];
     private int[] rowOf = [];
@@ -28,36 +26,24 @@ public sealed class PointBuckets
     public void Build(Vector2[] positions, int count, Vector2 floorMin, Vector2 floorMax, float size)
     {
         layout = GridLayout.Over(floorMin, floorMax, size, MaxSide);
-        int buckets = layout.Cells;
-        if (start.Length < buckets + 1)
+        buckets.Begin(layout.Cells);
+        if (bucketOf.Length < count)
         {
-            start = new int[buckets + 1];
-            cursor = new int[buckets];
-        }
-        if (items.Length < count)
-        {
-            items = new int[positions.Length];
             bucketOf = new int[positions.Length];
             columnOf = new int[positions.Length];
             rowOf = new int[positions.Length];
         }
-
-        Array.Clear(start, 0, buckets + 1);
         for (int i = 0; i < count; i++)
         {
             columnOf[i] = Column(positions[i].X);
             rowOf[i] = Row(positions[i].Y);
             bucketOf[i] = rowOf[i] * Columns + columnOf[i];
-            start[bucketOf[i] + 1]++;
+            buckets.Count(bucketOf[i]);
         }
-        for (int b = 0; b < buckets; b++)
-        {
-            start[b + 1] += start[b];
-        }
-        Array.Copy(start, cursor, buckets);
+        buckets.Seal();
         for (int i = 0; i < count; i++)
         {
-            items[cursor[bucketOf[i]]++] = i;
+            buckets.Place(bucketOf[i], i);
         }
     }
 
@@ -68,11 +54,7 @@ public sealed class PointBuckets
     public int RowOf(int point) => rowOf[point];
 
     /// <summary>The points in one bucket, by their index in the positions, in rising order.</summary>
-    public ReadOnlySpan<int> In(int x, int z)
-    {
-        int b = z * Columns + x;
-        return new ReadOnlySpan<int>(items, start[b], start[b + 1] - start[b]);
-    }
+    public ReadOnlySpan<int> In(int x, int z) => buckets.In(z * Columns + x);
 
     /// <summary>The column of the bucket that holds x, or the border's.</summary>
     public int Column(float x) => layout.Column(x);

@@ -6,7 +6,7 @@ namespace Holdout.Engine.Physics;
 /// <summary>
 /// The frame's live colliders sorted into square cells by their ground bounds, so that a query
 /// over a small area (a bullet's step, a mover's reach) looks at the few colliders near it
-/// instead of all of them. Rebuilt with every read of the colliders; arrays only grow.
+/// instead of all of them. Rebuilt with every read of the colliders (see <see cref="CellLists"/>).
 /// </summary>
 internal sealed class ColliderGrid
 {
@@ -14,9 +14,7 @@ internal sealed class ColliderGrid
     /// <summary>Cells per side at most, so a far-flung collider cannot make the grid huge.</summary>
     private const int MaxSide = 64;
 
-    private int[] start = new int[2];
-    private int[] cursor = new int[1];
-    private int[] items = new int[64];
+    private readonly CellLists cells = new();
     private int[] seen = new int[64];
     private int query;
     private GridLayout layout = new(Vector2.Zero, CellSize, 1, 1);
@@ -35,49 +33,19 @@ internal sealed class ColliderGrid
             lo = hi = Vector2.Zero;
         }
         layout = GridLayout.Over(lo, hi, CellSize, MaxSide);
-        int cells = layout.Cells;
-        if (start.Length < cells + 1)
-        {
-            start = new int[cells + 1];
-            cursor = new int[cells];
-        }
+        cells.Begin(layout.Cells);
         if (seen.Length < count)
         {
             seen = new int[count * 2];
         }
-        Array.Clear(start, 0, cells + 1);
-        int total = 0;
         for (int i = 0; i < count; i++)
         {
-            Span(live[i], out int x0, out int z0, out int x1, out int z1);
-            for (int z = z0; z <= z1; z++)
-            {
-                for (int x = x0; x <= x1; x++)
-                {
-                    start[z * layout.Columns + x + 1]++;
-                }
-            }
-            total += (x1 - x0 + 1) * (z1 - z0 + 1);
+            Cover(live[i], i, counting: true);
         }
-        for (int c = 0; c < cells; c++)
-        {
-            start[c + 1] += start[c];
-        }
-        if (items.Length < total)
-        {
-            items = new int[total * 2];
-        }
-        Array.Copy(start, cursor, cells);
+        cells.Seal();
         for (int i = 0; i < count; i++)
         {
-            Span(live[i], out int x0, out int z0, out int x1, out int z1);
-            for (int z = z0; z <= z1; z++)
-            {
-                for (int x = x0; x <= x1; x++)
-                {
-                    items[cursor[z * layout.Columns + x]++] = i;
-                }
-            }
+            Cover(live[i], i, counting: false);
         }
     }
 
@@ -99,10 +67,8 @@ internal sealed class ColliderGrid
         {
             for (int x = x0; x <= x1; x++)
             {
-                int cell = z * layout.Columns + x;
-                for (int k = start[cell]; k < start[cell + 1]; k++)
+                foreach (int i in cells.In(z * layout.Columns + x))
                 {
-                    int i = items[k];
                     if (seen[i] != query)
                     {
                         seen[i] = query;
@@ -114,12 +80,26 @@ internal sealed class ColliderGrid
         into.Sort();
     }
 
-    private void Span(BoxCollider box, out int x0, out int z0, out int x1, out int z1)
+    /// <summary>Counts the collider for, or places it in, every cell its ground bounds touch.</summary>
+    private void Cover(BoxCollider box, int index, bool counting)
     {
-        x0 = layout.Column(box.BoundsMin.X);
-        x1 = layout.Column(box.BoundsMax.X);
-        z0 = layout.Row(box.BoundsMin.Z);
-        z1 = layout.Row(box.BoundsMax.Z);
+        int x0 = layout.Column(box.BoundsMin.X), x1 = layout.Column(box.BoundsMax.X);
+        int z0 = layout.Row(box.BoundsMin.Z), z1 = layout.Row(box.BoundsMax.Z);
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = z * layout.Columns + x;
+                if (counting)
+                {
+                    cells.Count(cell);
+                }
+                else
+                {
+                    cells.Place(cell, index);
+                }
+            }
+        }
     }
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);

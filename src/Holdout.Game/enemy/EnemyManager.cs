@@ -55,12 +55,9 @@ public static class EnemyManager
     /// bullets look for the enemies they hit each step, so they read these (through
     /// <see cref="StepHitsAt"/>) instead of every transform.
     /// </summary>
-    public static Vector3[] stepShapes = new Vector3[64];
-
-    /// <summary>How many entries of <see cref="stepShapes"/> the current step holds.</summary>
-    public static int stepCount;
-
     private static Vector2[] stepPlaces = new Vector2[64];
+    private static float[] stepRadii = new float[64];
+    private static int stepCount;
     private static readonly PointBuckets stepBuckets = new();
     private static int[] stepHits = new int[16];
 
@@ -254,10 +251,10 @@ public static class EnemyManager
     public static void TakeStepShapes()
     {
         int count = enemieslist.Count;
-        if (stepShapes.Length < count)
+        if (stepPlaces.Length < count)
         {
-            stepShapes = new Vector3[count * 2];
             stepPlaces = new Vector2[count * 2];
+            stepRadii = new float[count * 2];
         }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -266,8 +263,8 @@ public static class EnemyManager
         {
             var e = enemieslist[i];
             var p = e.transform.position;
-            stepShapes[i] = new Vector3(p.X, p.Z, e.radius);
             stepPlaces[i] = new Vector2(p.X, p.Z);
+            stepRadii[i] = e.radius;
             min = Vector2.Min(min, stepPlaces[i]);
             max = Vector2.Max(max, stepPlaces[i]);
             largest = MathF.Max(largest, e.radius);
@@ -299,9 +296,8 @@ public static class EnemyManager
             {
                 foreach (int i in stepBuckets.In(bx, bz))
                 {
-                    var s = stepShapes[i];
-                    float dx = x - s.X, dz = z - s.Y;
-                    if (dx * dx + dz * dz < s.Z * s.Z)
+                    float dx = x - stepPlaces[i].X, dz = z - stepPlaces[i].Y, r = stepRadii[i];
+                    if (dx * dx + dz * dz < r * r)
                     {
                         if (found == stepHits.Length)
                         {
