@@ -1,4 +1,6 @@
 using System.Numerics;
+using Holdout.Engine.Assets;
+using Holdout.Engine.Logging;
 using Holdout.Game.Combat;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -72,5 +74,36 @@ public class ItemTests : IDisposable
         world.Host.Step(2);
         Assert.Empty(ItemCore.itemlist);
         Assert.All(boxes, b => Assert.True(b.exit));
+    }
+
+    [Fact]
+    public void ABoxOfAKindWithoutATableRowIsReportedOnceAndLeftAlone()
+    {
+        // Kind 15 gets a box although the item table stops at kind 14.
+        var pool = new ObjPool();
+        pool.Init(BaseObjType.item, 15, Resources.Load<Template>("prefab/itembox/itembox6"), 2);
+        PoolManager.ItemPools[15] = pool;
+        ItemCore.SpwnItem(6, new Vector3(0.2f, 0f, 0f));
+        ItemCore.SpwnItem(15, new Vector3(0.1f, 0f, 0f));
+        ItemCore.SpwnItem(15, new Vector3(-0.1f, 0f, 0f));
+        int errors = Log.Lines.Count(l => l.Level == LogLevel.Error);
+
+        world.Host.Step(5);
+        // The good box under the strange ones is still picked up, and the soldier still walks.
+        Assert.Empty(ItemCore.itemlist);
+        Assert.Equal(errors + 1, Log.Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.Single(Log.Lines, l => l.Message.Contains("Item kind 15 has a box but no row"));
+        var before = player.transform.position;
+        world.Host.Input.KeyDown(Engine.Input.KeyCode.D);
+        world.Host.Step(10);
+        Assert.NotEqual(before, player.transform.position);
+    }
+
+    [Fact]
+    public void ABoxWithoutItsAnimatorLogsItsName()
+    {
+        var bare = new Template("prefab/itembox/bare", new TemplateNode { name = "bare" });
+        new ObjPool().Init(BaseObjType.item, 3, bare, 1);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Message == "bare");
     }
 }
