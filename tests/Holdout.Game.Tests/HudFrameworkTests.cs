@@ -47,6 +47,16 @@ public class HudFrameworkTests : IDisposable
         }
 
         public override void OnRefresh() => journal.Add("refresh " + name);
+
+        // Panel C binds one text that its template has and one that it lacks.
+        public override void BindElement()
+        {
+            if (name == "C")
+            {
+                BindText(Find("text"), 7);
+                BindText(Find("nothing"), 7);
+            }
+        }
     }
 
     private static bool Shown(string name) => HudCore.Get(name).canvas?.enabled == true;
@@ -120,6 +130,8 @@ public class HudFrameworkTests : IDisposable
         Assert.True(Log.Contains("Panel template prefab/Missing is missing"));
 
         HudCore.Show("C", HudOpenType.AddOpen);
+        Assert.True(Log.Contains("C has no text for language key 7"));
+        Assert.Single(Res.LocalizeCore.languageTexts);
         HudCore.DestoryHub("C");
         Assert.False(HudManager.Instance.hudpool.ContainsKey("C"));
         HudCore.DestoryHub("C");

@@ -153,8 +153,16 @@ public class HudBase
         }
     }
 
-    /// <summary>Binds the text of an element to a language key.</summary>
-    protected static void BindText(SceneObject? element, int key) => new LanguageText(element?.GetComponent<Text>(), key);
+    /// <summary>Binds the text of an element to a language key; a missing element or text is logged, not bound.</summary>
+    protected void BindText(SceneObject? element, int key)
+    {
+        if (element?.GetComponent<Text>() is not Text text)
+        {
+            Log.Warning($"{name} has no text for language key {key}");
+            return;
+        }
+        new LanguageText(text, key);
+    }
 
     public T? Find<T>(string elementName) where T : class =>
         nodedic.TryGetValue(elementName, out var t) ? t.sceneObject.GetComponent<T>() : null;

@@ -62,7 +62,7 @@ public sealed class MainPanel : HudBase
     public override void BindElement()
     {
         maskpower = Find<Button>("maskpower");
-        BindText(maskpower?.transform.Find("powertext")?.sceneObject, 16);
+        BindText(maskpower?.transform.FindDeep("powertext")?.sceneObject, 16);
         hurtanim = Find<Animator>("hurtfx");
         overkillfx = Find<Animator>("overkillfx");
         overkilltext = Find<Text>("overkill");
