@@ -185,6 +185,25 @@ public class BattleHudTests : IDisposable
     }
 
     [Fact]
+    public void KillRefreshesWriteTheExperienceWithoutMakingStringsForValuesSeenBefore()
+    {
+        player._levelupRexp = 150;
+        long allocated = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int exp = 0; exp < 150; exp += 10)
+            {
+                player._Rexp = exp;
+                panel.RefreshKill();
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal("140/150", Text("exptext"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void EveryPanelBindsEachOfItsTextsAndTheRageExplanationFollowsTheLanguage()
     {
         SettingCore.SetLange(1);

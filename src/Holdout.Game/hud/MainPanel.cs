@@ -146,7 +146,7 @@ public sealed class MainPanel : HudBase
         Set(lvvalue, Numbers.Of(PlayerCtrl.GetRlevel() + 1));
         int exp = PlayerCtrl.GetExp(), max = PlayerCtrl.GetMaxExp();
         Fill(expvalue, (float)exp / max);
-        Set(exptext, string.Format(CultureInfo.InvariantCulture, expinfo, exp, max));
+        Set(exptext, Numbers.Of(expinfo, exp, max));
         Refershpower();
         if (!PlayerCtrl.inAngry)
         {
