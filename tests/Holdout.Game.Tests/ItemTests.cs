@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Assets;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Particles;
 using Holdout.Game.Combat;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -47,6 +48,21 @@ public class ItemTests : IDisposable
         Assert.False(first.exit);
         world.Host.Step(65);
         Assert.True(first.exit);
+    }
+
+    [Fact]
+    public void APickedUpBoxBurstsWhenItsPopAnimationReachesItsEvent()
+    {
+        ItemCore.SpwnItem(6, new Vector3(2f, 0f, 0f));
+        var box = ItemCore.itemlist[0];
+        var burst = box.transform.Find("burst")!.sceneObject.GetComponent<ParticleEffect>()!;
+        world.Host.Step(30);
+        Assert.Equal(0, burst.particleCount);
+        box.transform.position = Vector3.Zero;
+        world.Host.Step(3);
+        Assert.Equal(0, burst.particleCount);
+        world.Host.Step(6);
+        Assert.True(burst.particleCount > 0);
     }
 
     [Fact]
