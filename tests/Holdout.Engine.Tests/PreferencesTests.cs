@@ -140,9 +140,11 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void ANonFiniteFloatIsRefusedAndTheFileStaysWritable()
+    public void ValuesTheFileCannotHoldNeverBreakASave()
     {
         Preferences.SetFloat("volume", 0.5f);
+        // Half a surrogate pair has no UTF-8 form; it is written as a replacement character.
+        Preferences.SetString("half\ud800", "x\udc00");
         foreach (var bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
         {
             Preferences.SetFloat("volume", bad);
@@ -155,6 +157,7 @@ public class PreferencesTests : IDisposable
 
         world.Reopen();
         Assert.Equal(0.5f, Preferences.GetFloat("volume"));
+        Assert.Equal("x\ufffd", Preferences.GetString("half\ufffd"));
     }
 
     [Fact]

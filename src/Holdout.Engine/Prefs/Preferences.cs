@@ -47,7 +47,7 @@ public static class Preferences
     {
         if (!float.IsFinite(value))
         {
-            Log.Warning($"Preference \"{key}\" keeps its value: {value} is not a finite number");
+            Log.Warning($"Preference \"{key}\" is not set to {value}: only finite numbers can be stored");
             return;
         }
         Set(key, value);
