@@ -138,10 +138,11 @@ public static class SettingCore
         Preferences.Save();
     }
 
+    // The volumes go through the same check as the sliders', so a value set elsewhere cannot make the document fail.
     private static void Store() => Preferences.SetString(PrefKey, JsonCore.ToJson(new Settinginfo
     {
-        sound = m_SoundValue,
-        music = m_MusicValue,
+        sound = Volume(m_SoundValue, 1),
+        music = Volume(m_MusicValue, 1),
         langetype = langetype,
         screenlevel = screenlevel,
     })!);
