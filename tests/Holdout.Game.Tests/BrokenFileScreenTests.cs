@@ -70,7 +70,7 @@ public class BrokenFileScreenTests : IDisposable
     [Fact]
     public void WithTheLanguageTableLoadedTheMessageComesFromItInBothLanguages()
     {
-        content.SetRow("Table_Language", 38, """{ "Id": 50, "Chinese": "坏了：{0}", "English": "Broken: {0}" }""");
+        content.Write("config/Table_Language.json", """{ "ls": [ { "Id": 50, "Chinese": "坏了：{0}", "English": "Broken: {0}" } ] }""");
         File.WriteAllText(Path.Combine(content.Root, "config", "Table_Sound.json"), "{}");
         Boot();
 
