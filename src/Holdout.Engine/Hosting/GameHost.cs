@@ -19,13 +19,17 @@ namespace Holdout.Engine.Hosting;
 /// Runs frames of the game. One host is live at a time: starting one resets the engine's state,
 /// opens the preferences and the log, and points input and audio at the host's devices.
 ///
-/// A frame: read input; run the fixed steps that scaled time has accumulated; Start new
+/// A frame: read the window and input; run the fixed steps that scaled time has accumulated; Start new
 /// components; Update every enabled component in creation order; step the navigation agents;
 /// tick tweens; destroy what was destroyed; advance a scene load; draw.
 /// </summary>
 public abstract class GameHost : IDisposable
 {
     private static GameHost? current;
+
+    // The window as it opened; the record is stored again only when the window changed (or the
+    // stored one was damaged), so a run that never touched it leaves the preferences alone.
+    private WindowRecord? openedWindow;
 
     protected GameHost(HostOptions options, IInputSource input, IAudioOutput audio)
     {
@@ -36,7 +40,8 @@ public abstract class GameHost : IDisposable
         var data = options.DataFolder ?? DataFolder.Default();
         Log.OpenFile(data);
         Preferences.Open(data);
-        Screen.SetSize(options.Width, options.Height);
+        Screen.aspect = options.Aspect;
+        Screen.SetWindowSize(options.Width, options.Height);
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);
@@ -52,7 +57,10 @@ public abstract class GameHost : IDisposable
     public void RunFrame(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        var (focused, minimised, fullScreen) = ReadWindow();
+        Window.Report(focused, minimised, fullScreen);
         GameInput.BeginFrame(Time.unscaledDeltaTime);
+        SwitchFullScreenOnKeys();
         EventSystem.Process();
         int steps = Time.TakeFixedSteps();
         for (int i = 0; i < steps; i++)
@@ -74,6 +82,15 @@ public abstract class GameHost : IDisposable
     /// <summary>Draws the world and then the UI; the headless host draws nothing.</summary>
     protected abstract void Render();
 
+    /// <summary>The window as the platform has it at the start of a frame; its size goes to the screen here too.</summary>
+    protected abstract (bool Focused, bool Minimised, bool FullScreen) ReadWindow();
+
+    /// <summary>The window to open at the next start, stored when the host closes; null when there is none.</summary>
+    protected abstract WindowRecord? LastWindow { get; }
+
+    /// <summary>Called once the window is open as remembered; a damaged record is stored afresh at the end.</summary>
+    protected void WindowOpened(bool recordDamaged) => openedWindow = recordDamaged ? null : LastWindow;
+
     public void Dispose()
     {
         if (IsDisposed)
@@ -81,6 +98,10 @@ public abstract class GameHost : IDisposable
             return;
         }
         IsDisposed = true;
+        if (LastWindow is { } last && last != openedWindow)
+        {
+            last.Store();
+        }
         Preferences.Save();
         OnDispose();
         Preferences.Close();
@@ -96,6 +117,16 @@ public abstract class GameHost : IDisposable
     {
     }
 
+    /// <summary>F11 and Alt+Enter switch between a window and full screen, on every screen of the game.</summary>
+    private static void SwitchFullScreenOnKeys()
+    {
+        bool alt = GameInput.GetKey(KeyCode.LeftAlt) || GameInput.GetKey(KeyCode.RightAlt);
+        if (GameInput.GetKeyDown(KeyCode.F11) || (alt && GameInput.GetKeyDown(KeyCode.Return)))
+        {
+            Window.ToggleFullScreen();
+        }
+    }
+
     private static void ResetEngine(IInputSource input, IAudioOutput audio)
     {
         Log.Clear();
@@ -108,10 +139,12 @@ public abstract class GameHost : IDisposable
         Tween.Reset();
         Screen.Reset();
         Device.Reset();
+        Window.Reset();
         Resources.ClearCache();
         GameInput.Reset(input);
         EventSystem.Reset();
         UiQuery.Reset();
         AudioSource.Output = audio;
+        AudioListener.Reset();
     }
 }

@@ -33,6 +33,7 @@ public static class HudView
         HudCore.Register(HudTag.LoadPanel, new LoadPanel());
         // Escape is read whether or not the game plays, so it can resume a paused game.
         IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);
+        IMonoUpdater.Instance.AddUpdate(WindowFocus.Update);
     }
 
     internal static void Reset()
