@@ -57,6 +57,8 @@ public static class PlaytestScript
             "expect-log" => a.Length == 1 && a[0].Length > 0,
             "log" or "quit" => a.Length == 0 || (a.Length == 1 && a[0].Length == 0),
             "layout" => a.Length == 2,
+            "window" => a.Length == 2 && IsSide(a[0]) && IsSide(a[1]),
+            "focus" => a.Length == 1 && a[0] is "on" or "off",
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
             _ => throw new FormatException($"{s}: unknown step '{s.Command}'"),
         };
@@ -69,6 +71,8 @@ public static class PlaytestScript
             throw new FormatException($"{s}: 'pref' must come before the first 'frames'");
         }
     }
+
+    private static bool IsSide(string text) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= 16384;
 
     private static bool IsNumber(string text) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 

@@ -112,6 +112,19 @@ public sealed unsafe class DesktopHost : GameHost
         }
     }
 
+    /// <summary>In full screen the size is kept for the return to the window.</summary>
+    public override void SetWindowSize(int width, int height)
+    {
+        width = Math.Clamp(width, WindowRecord.MinWidth, WindowRecord.MaxSide);
+        height = Math.Clamp(height, WindowRecord.MinHeight, WindowRecord.MaxSide);
+        if (Window.isFullScreen)
+        {
+            (windowWidth, windowHeight) = (width, height);
+            return;
+        }
+        Raylib.SetWindowSize(width, height);
+    }
+
     /// <summary>Saves what the window shows as a PNG at the path (folders are created).</summary>
     public void TakeScreenshot(string path)
     {

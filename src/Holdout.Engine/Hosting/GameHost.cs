@@ -79,6 +79,9 @@ public abstract class GameHost : IDisposable
         Render();
     }
 
+    /// <summary>Gives the framed window a new size, as the player dragging its edge would.</summary>
+    public abstract void SetWindowSize(int width, int height);
+
     /// <summary>Draws the world and then the UI; the headless host draws nothing.</summary>
     protected abstract void Render();
 

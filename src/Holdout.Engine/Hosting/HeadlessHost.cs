@@ -61,7 +61,7 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>The player drags the window's edge; in full screen the size waits for the return to a window.</summary>
-    public void SetWindowSize(int width, int height)
+    public override void SetWindowSize(int width, int height)
     {
         windowed = windowed with { Width = Math.Max(1, width), Height = Math.Max(1, height) };
         if (!fullScreen)

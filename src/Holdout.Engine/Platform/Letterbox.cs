@@ -27,4 +27,7 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     /// left). A point on a bar lies outside 0..Width, 0..Height, over nothing.
     /// </summary>
     public Vector2 ToPicture(Vector2 window) => new(window.X - X, Y + Height - window.Y);
+
+    /// <summary>A point of the picture (pixels from its bottom left) in the window (pixels from its top left).</summary>
+    public Vector2 ToWindow(Vector2 picture) => new(picture.X + X, Y + Height - picture.Y);
 }

@@ -49,6 +49,9 @@ public static class Screen
     /// <summary>A window point (pixels from its top left) on the picture (pixels from the picture's bottom left).</summary>
     public static Vector2 WindowToPicture(Vector2 window) => letterbox.ToPicture(window);
 
+    /// <summary>A point of the picture (pixels from its bottom left) in the window (pixels from its top left).</summary>
+    public static Vector2 PictureToWindow(Vector2 picture) => letterbox.ToWindow(picture);
+
     /// <summary>The host reports the window's size here; the picture is the letterboxed part of it.</summary>
     internal static void SetWindowSize(int newWidth, int newHeight)
     {
