@@ -7,7 +7,6 @@ using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
-using Holdout.Engine.Tweening;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
@@ -261,7 +260,7 @@ public sealed partial class playcontarl : Component
     }
 
     /// <summary>2.5 seconds into rage mode weapons may change again and the gun shows.</summary>
-    public void WaitBreakout() => Tween.DelayedCall(2.5f, () =>
+    public void WaitBreakout() => LevelScene.DelayedCall(2.5f, () =>
     {
         PlayerCtrl.CanChangeWeapon = true;
         if (this)
