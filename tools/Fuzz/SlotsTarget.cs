@@ -18,7 +18,13 @@ internal sealed class SlotsTarget : FuzzTarget<byte[]>
     private readonly string folder = Scratch.Folder("slots");
     private readonly HeadlessHost host;
 
-    public SlotsTarget() => host = Scratch.Host(folder);
+    public SlotsTarget()
+    {
+        host = Scratch.Host(folder);
+        // The slots are read after the tables, which say what a level or layout may be.
+        Table.Clear();
+        Table.Init();
+    }
 
     public override string Name => "slots";
 
@@ -74,6 +80,7 @@ internal sealed class SlotsTarget : FuzzTarget<byte[]>
     public override void Dispose()
     {
         LocalData.Reset();
+        Table.Clear();
         host.Dispose();
         Scratch.Delete(folder);
     }
