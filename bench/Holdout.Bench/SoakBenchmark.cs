@@ -9,7 +9,9 @@ using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
+using Holdout.Game.Hud;
 using Holdout.Game.Player;
+using Holdout.Game.Save;
 
 namespace Holdout.Bench;
 
@@ -69,6 +71,7 @@ internal static class SoakBenchmark
         private long frame;
         private long playFrames;
         private long kills;
+        private int loads;
         private int killsSeen;
         private int logRead;
         private int warnings;
@@ -93,7 +96,7 @@ internal static class SoakBenchmark
             int thrown = exceptions.Values.Sum();
             Console.WriteLine(FormattableString.Invariant(
                 $"soak minutes={frames / (double)FramesPerMinute:F1} frames={frame} exceptions={thrown} errors={errors} warnings={warnings} rss_mb_start={Mb(start.Rss)} rss_mb_end={Mb(end.Rss)} heap_mb_start={Mb(start.Heap)} heap_mb_end={Mb(end.Heap)} objects_start={start.Objects} objects_end={end.Objects}"));
-            Console.WriteLine(FormattableString.Invariant($"in the fight: {playFrames * 100 / Math.Max(frame, 1)}% of frames, {kills} kills"));
+            Console.WriteLine(FormattableString.Invariant($"in the fight: {playFrames * 100 / Math.Max(frame, 1)}% of frames, {kills} kills, {loads} saved runs continued"));
             Console.WriteLine("pressed: " + string.Join(" ", pressed.Select(kv => $"{kv.Key}={kv.Value}")));
             foreach (var (what, count) in exceptions.OrderByDescending(kv => kv.Value))
             {
@@ -108,8 +111,7 @@ internal static class SoakBenchmark
             VisibleButtons();
             if (visible.Count > 0)
             {
-                var onward = random.Next(2) == 0 ? visible.Find(b => OnToPlay.Contains(b)) : null;
-                Click(onward ?? visible[random.Next(visible.Count)]);
+                Click(Preferred() ?? visible[random.Next(visible.Count)]);
                 Step(random.Next(5, 40));
                 return;
             }
@@ -145,6 +147,36 @@ internal static class SoakBenchmark
             }
         }
 
+        /// <summary>
+        /// Most of the time a save panel gets a slot pressed (a saved one on the title, to continue it),
+        /// a question gets its yes, and otherwise the way back into the fight is taken.
+        /// </summary>
+        private string? Preferred()
+        {
+            if (random.Next(4) == 0)
+            {
+                return null;
+            }
+            if (visible.Contains("btnleft"))
+            {
+                return "btnleft";
+            }
+            if (visible.Contains("btnsave0"))
+            {
+                var slots = Enumerable.Range(0, LocalData.SlotCount)
+                    .Where(i => InitPanel.isPlayGame || LocalData.localDataInfos.ElementAtOrDefault(i)?.isSave == true).ToList();
+                if (slots.Count > 0)
+                {
+                    return "btnsave" + slots[random.Next(slots.Count)];
+                }
+            }
+            if (!InitPanel.isPlayGame && visible.Contains("btnsave") && random.Next(3) == 0)
+            {
+                return "btnsave";
+            }
+            return random.Next(2) == 0 ? visible.Find(b => OnToPlay.Contains(b)) : null;
+        }
+
         private void VisibleButtons()
         {
             visible.Clear();
@@ -174,15 +206,49 @@ internal static class SoakBenchmark
             Step(random.Next(5, 30));
         }
 
-        /// <summary>Holds fire at a random point of the screen, which the soldier turns to.</summary>
+        /// <summary>Holds fire at a random point of the screen, or half the time at the nearest enemy as he moves.</summary>
         private void Fire(int n)
         {
             Pressed("fire");
+            bool hunt = random.Next(2) == 0;
             input.MousePosition = new Vector2(random.Next(Screen.width), random.Next(Screen.height));
             input.ButtonDown(MouseButton.Left);
-            Step(n);
+            for (int i = 0; i < n && frame < frames; i++)
+            {
+                if (hunt)
+                {
+                    AimAtNearest();
+                }
+                Step(1);
+            }
             input.ButtonUp(MouseButton.Left);
             Step(1);
+        }
+
+        /// <summary>Points from the soldier towards the nearest enemy: the soldier turns to the pointer's bearing on the ground.</summary>
+        private void AimAtNearest()
+        {
+            if (PlayerCtrl.playcontarl is not { } soldier || PlayerCtrl.Rendercamera is not { } camera)
+            {
+                return;
+            }
+            var me = soldier.transform.position;
+            EnemyObj? nearest = null;
+            foreach (var e in EnemyManager.enemieslist)
+            {
+                if (nearest is null || Vector3.DistanceSquared(e.transform.position, me) < Vector3.DistanceSquared(nearest.transform.position, me))
+                {
+                    nearest = e;
+                }
+            }
+            if (nearest is null)
+            {
+                return;
+            }
+            var from = camera.WorldToScreenPoint(me);
+            var bearing = (nearest.transform.position - me) with { Y = 0f };
+            bearing /= MathF.Max(bearing.Length(), 1e-3f);
+            input.MousePosition = new Vector2(from.X + 120f * bearing.X, from.Y + 120f * bearing.Z);
         }
 
         private void Click(string name)
@@ -192,6 +258,12 @@ internal static class SoakBenchmark
                 return;
             }
             Pressed(name);
+            // A saved slot pressed on the title's panel continues that run.
+            if (name.Length == 8 && name.StartsWith("btnsave", StringComparison.Ordinal) && !InitPanel.isPlayGame
+                && LocalData.localDataInfos.ElementAtOrDefault(name[7] - '0')?.isSave == true)
+            {
+                loads++;
+            }
             input.MousePosition = rect.center;
             Step(1);
             input.ButtonDown(MouseButton.Left);
