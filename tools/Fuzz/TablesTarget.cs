@@ -7,12 +7,13 @@ using Holdout.Game.Config;
 namespace Holdout.Fuzz;
 
 /// <summary>
-/// The table loader over one damaged table at a time: loading either succeeds with no empty row
-/// or refuses the table with an InvalidDataException that names it; nothing else escapes.
+/// The table loader over one damaged table at a time, the others as shipped: loading every table
+/// (and checking the rows that refer to other tables) either succeeds with no empty row or
+/// refuses with an error that names the broken table, which the title shows; nothing else escapes.
 /// </summary>
 internal sealed class TablesTarget : FuzzTarget<(int Table, byte[] Text)>
 {
-    private static readonly (string Path, Action Init, Func<IList> Rows)[] Loaders =
+    private static readonly (string Path, Func<IList> Rows)[] Loaders =
     [
         Of<BasicTable, Basic, int>(), Of<LevelMGTable, LevelMG, int>(), Of<PlayerTable, Player, int>(),
         Of<WeaponTable, Weapon, int>(), Of<ItemTable, Item, int>(), Of<WeaponSetTable, WeaponSet, int>(),
@@ -30,6 +31,10 @@ internal sealed class TablesTarget : FuzzTarget<(int Table, byte[] Text)>
         content = Path.Combine(scratch, "content");
         Directory.CreateDirectory(Path.Combine(content, "config"));
         shipped = [.. Loaders.Select(l => File.ReadAllBytes(Path.Combine(Resources.DefaultRoot(), l.Path + ".json")))];
+        for (int i = 0; i < Loaders.Length; i++)
+        {
+            File.WriteAllBytes(Path.Combine(content, Loaders[i].Path + ".json"), shipped[i]);
+        }
         var perTable = shipped.Select(s => Mutations.Json([s])).ToArray();
         Inputs = Gen.Int[0, Loaders.Length - 1].SelectMany(i => perTable[i].Select(text => (i, text)));
     }
@@ -43,31 +48,40 @@ internal sealed class TablesTarget : FuzzTarget<(int Table, byte[] Text)>
     public override void Check((int Table, byte[] Text) input)
     {
         Log.Clear();
-        var (path, init, rows) = Loaders[input.Table];
-        File.WriteAllBytes(Path.Combine(content, path + ".json"), input.Text);
+        var (path, rows) = Loaders[input.Table];
+        var file = Path.Combine(content, path + ".json");
+        File.WriteAllBytes(file, input.Text);
         Resources.Root = content;
         Table.Clear();
         try
         {
-            init();
-        }
-        catch (InvalidDataException e) when (e.Message.StartsWith(path, StringComparison.Ordinal))
-        {
-            return;
-        }
-        foreach (var row in rows())
-        {
-            if (row is null)
+            Table.Init();
+            foreach (var row in rows())
             {
-                throw new FuzzFailure("a loaded table has no empty row", path);
+                if (row is null)
+                {
+                    throw new FuzzFailure("a loaded table has no empty row", path);
+                }
             }
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            // The refusal the title shows: it must say which table is broken.
+            if (Table.brokenPath is null || !e.Message.StartsWith(Table.brokenPath, StringComparison.Ordinal))
+            {
+                throw new FuzzFailure("a refused table is named", e.Message);
+            }
+        }
+        finally
+        {
+            File.WriteAllBytes(file, shipped[input.Table]);
         }
     }
 
-    private static (string, Action, Func<IList>) Of<TSelf, TRecord, TKey>()
+    private static (string, Func<IList>) Of<TSelf, TRecord, TKey>()
         where TSelf : ConfigTable<TSelf, TRecord, TKey>, ITableInfo<TRecord, TKey>
         where TKey : notnull =>
-        (TSelf.Path, ConfigTable<TSelf, TRecord, TKey>.Init, () => ConfigTable<TSelf, TRecord, TKey>.list);
+        (TSelf.Path, () => ConfigTable<TSelf, TRecord, TKey>.list);
 
     public override void Dispose()
     {
