@@ -138,6 +138,8 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return true;
             case "layout":
                 return SetLayout(s, a[0], a[1]);
+            case "pad":
+                return Pad(s, a);
             case "hunt":
                 Hunt(int.Parse(a[0], CultureInfo.InvariantCulture));
                 return true;
@@ -145,6 +147,45 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 Console.Error.WriteLine($"{s}: unknown step");
                 return false;
         }
+    }
+
+    /// <summary>The virtual pad: plugged in or out, a button held, let go or tapped, an axis set.</summary>
+    private bool Pad(PlaytestStep s, string[] a)
+    {
+        switch (a[0])
+        {
+            case "connect":
+                input.ConnectPad();
+                return true;
+            case "disconnect":
+                input.DisconnectPad();
+                return true;
+        }
+        if (!input.IsGamepadConnected)
+        {
+            Console.Error.WriteLine($"{s}: no pad is plugged in (use 'pad connect' first)");
+            return false;
+        }
+        if (a[0] == "axis")
+        {
+            KeyNames.TryParseAxis(a[1], out var axis);
+            input.SetPadAxis(axis, Number(a[2]));
+            return true;
+        }
+        KeyNames.TryParsePad(a[^1], out var button);
+        if (a[0] == "tap" || a[1] == "down")
+        {
+            input.PadButtonDown(button);
+        }
+        if (a[0] == "tap")
+        {
+            Frames(1);
+        }
+        if (a[0] == "tap" || a[1] == "up")
+        {
+            input.PadButtonUp(button);
+        }
+        return true;
     }
 
     public static void PrintLog()
