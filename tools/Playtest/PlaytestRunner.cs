@@ -8,6 +8,7 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
+using Holdout.Engine.Ui.Events;
 using Holdout.Game.Config;
 using Holdout.Game.Enemy;
 using Holdout.Game.Player;
@@ -88,9 +89,11 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return true;
             case "tap":
                 KeyNames.TryParse(a[0], out var tapped);
+                // The release gets a frame of its own, so a tap right after is a fresh press.
                 input.KeyDown(tapped);
                 Frames(1);
                 input.KeyUp(tapped);
+                Frames(1);
                 return true;
             case "mouse":
                 MoveTo(Number(a[0]), Number(a[1]));
@@ -132,6 +135,20 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                     return true;
                 }
                 Console.Error.WriteLine($"{s}: no log line contains \"{a[0]}\"");
+                return false;
+            case "expect-visible":
+                if (UiQuery.FindVisible(a[0]) is not null)
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: no visible UI element named '{a[0]}'");
+                return false;
+            case "expect-focus":
+                if (EventSystem.currentSelected?.name == a[0] && EventSystem.activeScope is not null)
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: the focus is on '{EventSystem.currentSelected?.name}', not '{a[0]}'");
                 return false;
             case "log":
                 PrintLog();
@@ -184,6 +201,10 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         if (a[0] == "tap" || a[1] == "up")
         {
             input.PadButtonUp(button);
+        }
+        if (a[0] == "tap")
+        {
+            Frames(1);
         }
         return true;
     }

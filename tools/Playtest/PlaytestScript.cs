@@ -51,7 +51,7 @@ public static class PlaytestScript
             "tap" => a.Length == 1 && KeyNames.TryParse(a[0], out _),
             "mouse" or "click" or "quick-click" or "touch-tap" => a.Length == 2 && IsNumber(a[0]) && IsNumber(a[1]),
             "button" => a.Length == 2 && a[0] is "down" or "up" && a[1] is "left" or "right",
-            "click-on" or "quick-click-on" => a.Length == 1,
+            "click-on" or "quick-click-on" or "expect-visible" or "expect-focus" => a.Length == 1,
             "dump" => a.Length == 1 && a[0].EndsWith(".json", StringComparison.Ordinal) && IsPlainFileName(a[0]),
             "shot" => a.Length == 1 && a[0].EndsWith(".png", StringComparison.Ordinal) && IsPlainFileName(a[0]),
             "expect-log" => a.Length == 1 && a[0].Length > 0,
