@@ -113,6 +113,7 @@ public class HudBase
         if (canvas is not null)
         {
             canvas.enabled = true;
+            HudManager.Instance.Restack();
         }
     }
 
@@ -121,6 +122,7 @@ public class HudBase
         if (canvas is not null)
         {
             canvas.enabled = false;
+            HudManager.Instance.Restack();
         }
     }
 
