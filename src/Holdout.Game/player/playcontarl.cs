@@ -282,7 +282,10 @@ public sealed partial class playcontarl : Component
         {
             return;
         }
-        var record = ItemTable.list[item._id];
+        if (ItemCore.RowOrDiscard(item) is not Item record)
+        {
+            return;
+        }
         if (ItemAction.TryGetValue(item._id, out var handler))
         {
             handler(record);
