@@ -18,8 +18,11 @@ public sealed class HudShade
 {
     public const string ObjectName = "HudShade";
 
-    /// <summary>Over the top panel's own dim, this leaves the layers beneath at about a twentieth of their light, too little for text under a card to read.</summary>
-    public static readonly Colour Tint = Colour.Parse("#05080CCC");
+    /// <summary>
+    /// With the top panel's own dim, the layers beneath keep about 3 % of their light: a dim picture
+    /// around the card, and under its 85 % a step or less of brightness, too little for text to read.
+    /// </summary>
+    public static readonly Colour Tint = Colour.Parse("#05080CE6");
 
     private static readonly HashSet<string> gameView = [HudTag.MainPanel, HudTag.HitTextPanel, HudTag.TouchPanel, HudTag.LoadPanel];
 
