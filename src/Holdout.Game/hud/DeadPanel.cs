@@ -55,9 +55,9 @@ public sealed class DeadPanel : HudBase
     public void ShowSummary()
     {
         RunSummary run = BestRun.last, before = BestRun.before, best = BestRun.best;
-        Show(killsvalue, killsbest, Numbers.Of(run.kills), Numbers.Of(best.kills), run.kills > before.kills);
-        Show(timevalue, timebest, Clock(run.seconds), Clock(best.seconds), run.seconds > before.seconds);
-        Show(levelvalue, levelbest, Numbers.Of(run.level), Numbers.Of(best.level), run.level > before.level);
+        ShowNumber(killsvalue, killsbest, Numbers.Of(run.kills), Numbers.Of(best.kills), run.kills > before.kills);
+        ShowNumber(timevalue, timebest, Clock(run.seconds), Clock(best.seconds), run.seconds > before.seconds);
+        ShowNumber(levelvalue, levelbest, Numbers.Of(run.level), Numbers.Of(best.level), run.level > before.level);
         Log.Info($"Run summary: kills {run.kills}, time {Clock(run.seconds)}, level {run.level}; best: kills {best.kills}, time {Clock(best.seconds)}, level {best.level}");
     }
 
@@ -70,7 +70,7 @@ public sealed class DeadPanel : HudBase
             : string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", t.Minutes, t.Seconds);
     }
 
-    private static void Show(Text? value, Text? bestText, string now, string bestValue, bool isNew)
+    private static void ShowNumber(Text? value, Text? bestText, string now, string bestValue, bool isNew)
     {
         if (value is not null)
         {
