@@ -110,6 +110,7 @@ public sealed partial class playcontarl : Component
         {
             return;
         }
+        PlayerCtrl.survived += Time.deltaTime;
         RageUpkeep();
         if (!AppTag.ismobile)
         {
