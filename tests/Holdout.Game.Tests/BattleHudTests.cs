@@ -1,13 +1,17 @@
 using System.Numerics;
 using Holdout.Engine.Input;
+using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Ui;
 using Holdout.Game.Combat;
+using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
 using Holdout.Game.Player;
+using Holdout.Game.Res;
+using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
 
@@ -178,5 +182,40 @@ public class BattleHudTests : IDisposable
         hits.ShowText(Vector3.Zero, 7, true);
         Assert.Equal("7", hits.hitcrit[0].text!.text);
         Assert.Equal(0, hits.critindex - 1);
+    }
+
+    [Fact]
+    public void KillRefreshesWriteTheExperienceWithoutMakingStringsForValuesSeenBefore()
+    {
+        player._levelupRexp = 150;
+        long allocated = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int exp = 0; exp < 150; exp += 10)
+            {
+                player._Rexp = exp;
+                panel.RefreshKill();
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal("140/150", Text("exptext"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void EveryPanelBindsEachOfItsTextsAndTheRageExplanationFollowsTheLanguage()
+    {
+        SettingCore.SetLange(1);
+        foreach (var hud in HudManager.Instance.hudpool.Values.Where(h => h.NotInit))
+        {
+            hud.Init();
+        }
+        Assert.DoesNotContain(Log.Lines, l => l.Message.Contains("has no text for language key"));
+        Assert.All(LocalizeCore.languageTexts, t => Assert.Equal(LanguageTable.Find(t.key)!.English, t._Text!.text));
+        var explanation = panel.maskpower!.transform.FindDeep("powertext")!.sceneObject.GetComponent<Text>()!;
+        Assert.Equal(LanguageTable.Find(16)!.English, explanation.text);
+        SettingCore.SetLange(0);
+        Assert.Equal(LanguageTable.Find(16)!.Chinese, explanation.text);
     }
 }

@@ -24,6 +24,22 @@ public class PlaytestTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClickOrTapMadeBetweenTwoFramesPressesTheButtonItWasMadeOn(bool touch)
+    {
+        world.Boot();
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
+        var centre = Engine.Ui.UiQuery.FindVisible("btnstart")!.Value.center;
+        var step = touch
+            ? FormattableString.Invariant($"touch-tap {centre.X} {Engine.Platform.Screen.height - centre.Y}")
+            : "quick-click-on btnstart";
+        Assert.False(Core.SceneCore.isload);
+        Assert.True(runner.Run(PlaytestScript.Parse([step])));
+        Assert.True(Core.SceneCore.isload);
+    }
+
+    [Theory]
     [InlineData("jump 3", "unknown step")]
     [InlineData("frames -1", "wrong arguments")]
     [InlineData("key down Banana", "wrong arguments")]

@@ -110,7 +110,15 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 Click(Number(a[0]), Number(a[1]));
                 return true;
             case "click-on":
-                return ClickOn(s, a[0]);
+                return ClickOn(s, a[0], quick: false);
+            case "quick-click":
+                QuickClick(Number(a[0]), Number(a[1]));
+                return true;
+            case "quick-click-on":
+                return ClickOn(s, a[0], quick: true);
+            case "touch-tap":
+                TouchTap(Number(a[0]), Number(a[1]));
+                return true;
             case "dump":
                 SceneDump.Write(Path.Combine(outDir, a[0]));
                 Console.WriteLine($"{s}: wrote {Path.Combine(outDir, a[0])}");
@@ -170,7 +178,26 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         Frames(1);
     }
 
-    private bool ClickOn(PlaytestStep s, string name)
+    /// <summary>Move, press and release all before the next frame, as a quick click or one sent with the move.</summary>
+    private void QuickClick(float x, float y)
+    {
+        MoveTo(x, y);
+        input.ButtonDown(MouseButton.Left);
+        input.ButtonUp(MouseButton.Left);
+        Frames(1);
+    }
+
+    /// <summary>A finger down and up before the next frame; its end is seen a frame later.</summary>
+    private void TouchTap(float x, float y)
+    {
+        input.TouchAt(TapFinger, new Vector2(x, Screen.height - y));
+        input.Lift(TapFinger);
+        Frames(2);
+    }
+
+    private const int TapFinger = 9;
+
+    private bool ClickOn(PlaytestStep s, string name, bool quick)
     {
         if (UiQuery.FindVisible(name) is not { } rect)
         {
@@ -178,7 +205,14 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             return false;
         }
         var c = rect.center;
-        Click(c.X, Screen.height - c.Y);
+        if (quick)
+        {
+            QuickClick(c.X, Screen.height - c.Y);
+        }
+        else
+        {
+            Click(c.X, Screen.height - c.Y);
+        }
         return true;
     }
 

@@ -4,7 +4,11 @@ using RaylibMouse = Raylib_cs.MouseButton;
 
 namespace Holdout.Engine.Input;
 
-/// <summary>The window's keyboard, mouse and touches as raylib sees them.</summary>
+/// <summary>
+/// The window's keyboard, mouse and touches as raylib sees them. raylib keeps only the state of a
+/// mouse button at each poll, so its presses and releases are the changes between polls, at the
+/// pointer's position then; fingers are reported by state alone.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private const int MaxTouches = 10;
@@ -14,6 +18,9 @@ public sealed class RaylibInput : IInputSource
 
     private readonly RawTouch[] touches = new RawTouch[MaxTouches];
     private readonly bool[] tapped = new bool[RaylibKeyCount];
+    private readonly bool[] buttons = new bool[3];
+    private readonly PointerEvent[] events = new PointerEvent[3];
+    private int eventCount;
     private Vector2 mouse;
     private float scroll;
     private int touchCount;
@@ -23,6 +30,8 @@ public sealed class RaylibInput : IInputSource
     public float ScrollDelta => scroll;
 
     public int TouchCount => touchCount;
+
+    public int PointerEventCount => eventCount;
 
     public void Poll()
     {
@@ -39,6 +48,16 @@ public sealed class RaylibInput : IInputSource
             if (k < RaylibKeyCount)
             {
                 tapped[k] = true;
+            }
+        }
+        eventCount = 0;
+        for (int b = 0; b < buttons.Length; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown(ToRaylib((MouseButton)b));
+            if (down != buttons[b])
+            {
+                buttons[b] = down;
+                events[eventCount++] = new PointerEvent(PointerEvent.MouseId((MouseButton)b), down, mouse);
             }
         }
         touchCount = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
@@ -60,18 +79,18 @@ public sealed class RaylibInput : IInputSource
         return Raylib.IsKeyDown(k) || tapped[(int)k];
     }
 
-    public bool IsMouseButtonHeld(MouseButton button)
-    {
-        var b = button switch
-        {
-            MouseButton.Right => RaylibMouse.Right,
-            MouseButton.Middle => RaylibMouse.Middle,
-            _ => RaylibMouse.Left,
-        };
-        return Raylib.IsMouseButtonDown(b);
-    }
+    public bool IsMouseButtonHeld(MouseButton button) => buttons[(int)button];
 
     public RawTouch GetTouch(int index) => touches[index];
+
+    public PointerEvent GetPointerEvent(int index) => events[index];
+
+    private static RaylibMouse ToRaylib(MouseButton button) => button switch
+    {
+        MouseButton.Right => RaylibMouse.Right,
+        MouseButton.Middle => RaylibMouse.Middle,
+        _ => RaylibMouse.Left,
+    };
 
     private static KeyboardKey[] BuildKeyTable()
     {

@@ -1,6 +1,7 @@
 using Holdout.Engine.Input;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
+using Holdout.Game.Player;
 using Holdout.Game.Res;
 
 namespace Holdout.Game.Hud;
@@ -13,7 +14,8 @@ public static class EscapeKey
 {
     public static void Update()
     {
-        if (AppTag.ismobile || !GameInput.GetKeyDown(KeyCode.Escape))
+        // Once the player is dead only the death panel leads on, also in the moments before it opens.
+        if (AppTag.ismobile || !GameInput.GetKeyDown(KeyCode.Escape) || PlayerCtrl.playcontarl is { _hp: <= 0 })
         {
             return;
         }

@@ -62,7 +62,7 @@ public sealed class MainPanel : HudBase
     public override void BindElement()
     {
         maskpower = Find<Button>("maskpower");
-        BindText(maskpower?.transform.Find("powertext")?.sceneObject, 16);
+        BindText(maskpower?.transform.FindDeep("powertext")?.sceneObject, 16);
         hurtanim = Find<Animator>("hurtfx");
         overkillfx = Find<Animator>("overkillfx");
         overkilltext = Find<Text>("overkill");
@@ -146,7 +146,7 @@ public sealed class MainPanel : HudBase
         Set(lvvalue, Numbers.Of(PlayerCtrl.GetRlevel() + 1));
         int exp = PlayerCtrl.GetExp(), max = PlayerCtrl.GetMaxExp();
         Fill(expvalue, (float)exp / max);
-        Set(exptext, string.Format(CultureInfo.InvariantCulture, expinfo, exp, max));
+        Set(exptext, Numbers.Of(expinfo, exp, max));
         Refershpower();
         if (!PlayerCtrl.inAngry)
         {

@@ -25,17 +25,19 @@ public sealed class NoticePanel : HudBase
         }
     }
 
-    public void OnClickLeft()
-    {
-        GameSound.SystemButton();
-        NoticeCore.actLeft?.Invoke();
-        Close();
-    }
+    public void OnClickLeft() => Answer(NoticeCore.actLeft);
 
-    public void OnClickRight()
+    public void OnClickRight() => Answer(NoticeCore.actRight);
+
+    /// <summary>Runs the answer, then closes, unless the answer asked something new, which then stays up.</summary>
+    private void Answer(Action? act)
     {
         GameSound.SystemButton();
-        NoticeCore.actRight?.Invoke();
-        Close();
+        int asked = NoticeCore.asked;
+        act?.Invoke();
+        if (NoticeCore.asked == asked)
+        {
+            Close();
+        }
     }
 }

@@ -15,6 +15,7 @@ public static class Numbers
 
     private static readonly Dictionary<int, string> whole = Prepare();
     private static readonly Dictionary<float, string> tenths = new();
+    private static readonly Dictionary<(string, int, int), string> pairs = new();
 
     /// <summary>n in decimal.</summary>
     public static string Of(int n) => Cached(whole, n, static v => v.ToString(CultureInfo.InvariantCulture));
@@ -31,6 +32,10 @@ public static class Numbers
         }
         return texts;
     }
+
+    /// <summary>Two whole numbers in a format such as "{0}/{1}" (the experience bar's text).</summary>
+    public static string Of(string format, int a, int b) =>
+        Cached(pairs, (format, a, b), static k => string.Format(CultureInfo.InvariantCulture, k.Item1, k.Item2, k.Item3));
 
     private static string Cached<T>(Dictionary<T, string> cache, T value, Func<T, string> make) where T : notnull
     {

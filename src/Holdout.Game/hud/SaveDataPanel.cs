@@ -65,11 +65,21 @@ public sealed class SaveDataPanel : HudBase
         GameEnter.StartGame();
     }
 
+    /// <summary>Language key of the notice that the game could not be saved.</summary>
+    public const int NotSavedText = 39;
+
+    /// <summary>Saves into the clicked slot; when that fails the player is told and the run stays bound where it was.</summary>
     public void SaveEnter()
     {
+        int bound = LocalData.loadDataIndex;
         LocalData.loadDataIndex = Clickid;
-        LocalData.SaveData(Clickid, true);
+        bool saved = LocalData.SaveData(Clickid, true);
         RefreshInfo();
+        if (!saved)
+        {
+            LocalData.loadDataIndex = bound;
+            NoticeCore.Show(LocalizeCore.Get(NotSavedText), null, null);
+        }
     }
 
     public void SaveCanel()

@@ -7,7 +7,6 @@ using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
-using Holdout.Engine.Tweening;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
@@ -261,7 +260,7 @@ public sealed partial class playcontarl : Component
     }
 
     /// <summary>2.5 seconds into rage mode weapons may change again and the gun shows.</summary>
-    public void WaitBreakout() => Tween.DelayedCall(2.5f, () =>
+    public void WaitBreakout() => LevelScene.DelayedCall(2.5f, () =>
     {
         PlayerCtrl.CanChangeWeapon = true;
         if (this)
@@ -283,7 +282,10 @@ public sealed partial class playcontarl : Component
         {
             return;
         }
-        var record = ItemTable.list[item._id];
+        if (ItemCore.RowOrDiscard(item) is not Item record)
+        {
+            return;
+        }
         if (ItemAction.TryGetValue(item._id, out var handler))
         {
             handler(record);

@@ -9,7 +9,8 @@ namespace Holdout.Engine.Ui.Events;
 /// selection events to the selected object. The host runs it once a frame, right after input.
 /// A press goes to the nearest object, from the hit one up through its parents, that takes
 /// presses; a click follows when the release lands on the object that took the press and no drag
-/// started in between.
+/// started in between. The mouse's presses and releases since the last frame are played in order,
+/// each where the pointer was at the time, so a click made between two frames still lands.
 /// </summary>
 public static class EventSystem
 {
@@ -79,30 +80,45 @@ public static class EventSystem
     private static void ProcessMouse()
     {
         var data = Pointer(MousePointer);
-        var position = GameInput.mousePosition;
-        data.delta = position - data.position;
-        data.position = position;
         data.button = MouseButton.Left;
         data.scrollDelta = new Vector2(0f, GameInput.mouseScrollDelta);
-        var hit = UiRaycaster.Raycast(position)?.sceneObject;
-        data.pointerCurrentRaycast = hit;
-        UpdateHover(data, hit);
-        if (GameInput.GetMouseButtonDown(MouseButton.Left))
+        for (int i = 0; i < GameInput.pointerEventCount; i++)
         {
-            Press(data, hit);
+            var e = GameInput.GetPointerEvent(i);
+            if (e.pointerId != MousePointer)
+            {
+                continue;
+            }
+            var at = MoveMouse(data, e.position);
+            if (e.pressed)
+            {
+                Press(data, at);
+            }
+            else
+            {
+                Release(data, at, canceled: false);
+            }
         }
-        if (data.pointerPress is not null || data.pointerDrag is not null)
-        {
-            Drag(data);
-        }
-        if (GameInput.GetMouseButtonUp(MouseButton.Left))
-        {
-            Release(data, hit, canceled: false);
-        }
+        var hit = MoveMouse(data, GameInput.mousePosition);
         if (data.scrollDelta != Vector2.Zero && hit is not null)
         {
             ExecuteUp<IScrollHandler>(hit, data, static (h, d) => h.OnScroll(d));
         }
+    }
+
+    /// <summary>The mouse comes to a position: hover there, and drag what it holds. Returns what it is over.</summary>
+    private static SceneObject? MoveMouse(PointerEventData data, Vector2 position)
+    {
+        data.delta = position - data.position;
+        data.position = position;
+        var hit = UiRaycaster.Raycast(position)?.sceneObject;
+        data.pointerCurrentRaycast = hit;
+        UpdateHover(data, hit);
+        if (data.pointerPress is not null || data.pointerDrag is not null)
+        {
+            Drag(data);
+        }
+        return hit;
     }
 
     private static void ProcessTouch(Touch touch)
