@@ -26,7 +26,7 @@ internal static class SimBenchmark
 
     private const int MinWarmUpFrames = 1200;
     private const int MaxWarmUpFrames = 12000;
-    private const int QuietFrames = 600;
+    private const int QuietFrames = MeasuredFrames;
     private const int MeasuredFrames = 1200;
     private const float Frame = 1f / 60f;
 
