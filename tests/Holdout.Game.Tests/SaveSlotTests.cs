@@ -241,4 +241,31 @@ public class SaveSlotTests : IDisposable
             Directory.CreateDirectory(world.DataFolder);
         }
     }
+
+    [Theory]
+    [InlineData(0, "确定要保存到这个存档位吗？原有的存档将被覆盖。", "一旦阵亡，本局所在的存档位会被清空。")]
+    [InlineData(1, "Save to this slot? Any game already saved there will be overwritten.", "Dying empties the slot this run is saved in.")]
+    public void TheSaveQuestionWarnsOfOverwritingOnlyAFilledSlotAndAlwaysOfDeath(int language, string overwrite, string death)
+    {
+        PlayedRun();
+        SettingCore.SetLange(language);
+        HudCore.Show(HudTag.SaveDataPanel, HudOpenType.AddOpen);
+        var panel = (SaveDataPanel)HudCore.Get(HudTag.SaveDataPanel);
+        var notice = (NoticePanel)HudCore.Get(HudTag.NoticePanel);
+
+        panel.ClickSave(2);
+        string empty = notice.textinfo!.text;
+        Assert.Equal(LocalizeCore.Get(TextKey.SaveToEmptySlot) + "\n" + LocalizeCore.Get(TextKey.DeathEmptiesSlot), empty);
+        Assert.DoesNotContain(overwrite, empty);
+        Assert.Contains(death, empty);
+        notice.OnClickLeft();
+
+        panel.ClickSave(2);
+        Assert.StartsWith(overwrite + "\n", notice.textinfo.text);
+        Assert.Contains(death, notice.textinfo.text);
+        notice.OnClickRight();
+        // The other slots are still empty.
+        panel.ClickSave(0);
+        Assert.Equal(empty, notice.textinfo.text);
+    }
 }
