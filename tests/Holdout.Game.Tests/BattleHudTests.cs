@@ -179,4 +179,36 @@ public class BattleHudTests : IDisposable
         Assert.Equal("7", hits.hitcrit[0].text!.text);
         Assert.Equal(0, hits.critindex - 1);
     }
+
+    /// <summary>Where a damage number's text is drawn, in screen pixels from the bottom left, and how opaque.</summary>
+    private static (Engine.Maths.Rect Rect, float Alpha) Drawn(HitTextPanel.HitEffect e) =>
+        (UiRaycaster.ScreenRect(e.text!.rectTransform!), e.text.drawColor.A);
+
+    [Fact]
+    public void DamageNumbersRiseOverTheHitAndFadeInHalfASecond()
+    {
+        var hits = HudView.hitTextPanel!;
+        var at = PlayerCtrl.GetRealPos() + new Vector3(2f, 2f, 3f);
+        var screen = PlayerCtrl.Rendercamera!.WorldToScreenPoint(at);
+        hits.ShowText(at, 12, false);
+        hits.ShowText(at, 40, true);
+        var normal = hits.hitEffects[0];
+        var crit = hits.hitcrit[0];
+        world.Host.Step(6);
+
+        var (rect, alpha) = Drawn(normal);
+        Assert.InRange(screen.X, rect.x, rect.x + rect.width);
+        Assert.InRange(rect.center.Y, screen.Y, screen.Y + 80f);
+        Assert.Equal(1f, alpha);
+        Assert.Equal(Engine.Maths.Colour.White, normal.text!.drawColor);
+        var critColour = crit.text!.drawColor;
+        Assert.True(critColour.R > 0.9f && critColour.G is > 0.5f and < 0.95f && critColour.B < 0.5f, $"a critical hit is yellow-orange, not {critColour}");
+        Assert.True(crit.text.fontSize > normal.text.fontSize);
+
+        world.Host.Step(12);
+        Assert.True(Drawn(normal).Rect.y > rect.y, "the number rises");
+        world.Host.Step(20);
+        Assert.Equal(0f, Drawn(normal).Alpha);
+        Assert.Equal(0f, Drawn(crit).Alpha);
+    }
 }

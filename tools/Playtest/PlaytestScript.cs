@@ -58,6 +58,11 @@ public static class PlaytestScript
             "log" or "quit" => a.Length == 0 || (a.Length == 1 && a[0].Length == 0),
             "layout" => a.Length == 2,
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
+            "wait-enemy" => a.Length == 2 && IsNumber(a[0]) && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w > 0,
+            "hp" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int hp) && hp > 0,
+            "expect-colour" => a.Length is 2 or 3 && a[0].Length > 0 && IsColour(a[1])
+                && (a.Length == 2 || (int.TryParse(a[2], NumberStyles.None, CultureInfo.InvariantCulture, out int ink) && ink > 0)),
+            "expect-cursor" => a.Length == 1 && a[0] is "shown" or "hidden",
             _ => throw new FormatException($"{s}: unknown step '{s.Command}'"),
         };
         if (!ok)
@@ -69,6 +74,9 @@ public static class PlaytestScript
             throw new FormatException($"{s}: 'pref' must come before the first 'frames'");
         }
     }
+
+    private static bool IsColour(string text) =>
+        text.Length == 6 && int.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _);
 
     private static bool IsNumber(string text) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
