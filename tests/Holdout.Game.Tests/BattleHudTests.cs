@@ -211,4 +211,35 @@ public class BattleHudTests : IDisposable
         Assert.Equal(0f, Drawn(normal).Alpha);
         Assert.Equal(0f, Drawn(crit).Alpha);
     }
+
+    [Fact]
+    public void TheReticleTakesTheCursorsPlaceOnlyDuringPlay()
+    {
+        var reticle = panel.Find("reticle")!;
+        var art = panel.Find("reticleart")!;
+        var input = world.Host.Input;
+        input.MousePosition = new Vector2(900f, 300f);
+        // The loading panel over the level goes a moment after the level starts.
+        world.Host.Step(15);
+        Assert.False(Engine.Platform.Cursor.visible);
+        Assert.True(art.activeInHierarchy);
+        var drawn = UiRaycaster.ScreenRect(reticle.GetComponent<RectTransform>()!);
+        Assert.Equal(900f, drawn.center.X, 1);
+        Assert.Equal(300f, drawn.center.Y, 1);
+
+        // Over the pause button the cursor is back to press it.
+        var pause = Engine.Ui.UiQuery.FindVisible("settingbtn")!.Value;
+        input.MousePosition = pause.center;
+        world.Host.Step(1);
+        Assert.True(Engine.Platform.Cursor.visible);
+        Assert.False(art.activeInHierarchy);
+
+        input.MousePosition = new Vector2(900f, 300f);
+        world.Host.Step(1);
+        Assert.False(Engine.Platform.Cursor.visible);
+        HudCore.Show(HudTag.MunePanel, HudOpenType.AddOpen);
+        world.Host.Step(1);
+        Assert.True(Engine.Platform.Cursor.visible);
+        Assert.False(art.activeInHierarchy);
+    }
 }
