@@ -242,4 +242,30 @@ public class BattleHudTests : IDisposable
         Assert.True(Engine.Platform.Cursor.visible);
         Assert.False(art.activeInHierarchy);
     }
+
+    [Theory]
+    [InlineData(24, true)]
+    [InlineData(25, false)]
+    [InlineData(100, false)]
+    [InlineData(0, false)]
+    public void BelowAQuarterOfItsHitPointsTheHudWarns(int percent, bool warned)
+    {
+        int max = PlayerCtrl.GetMaxHp();
+        player.SetHP(max * percent / 100);
+        Msger.Broadcast(GMsg.Refreshpinfo);
+        world.Host.Step(20);
+        Assert.Equal($"{max * percent / 100}/{max}", Text("hpnum"));
+        Assert.Equal(warned ? "warn" : "idle", panel.lowhp!.GetCurrentStateName());
+        float edge = panel.Find<Image>("lowhpfx_left2")!.color.A;
+        Assert.True(warned ? edge > 0.05f : edge == 0f, $"the screen edge's alpha is {edge}");
+    }
+
+    [Fact]
+    public void TheLevelNumberStandsBesideTheKills()
+    {
+        Assert.Equal("1", Text("levelvalue"));
+        LevelSmoething.SetLevel(2);
+        Msger.Broadcast(GMsg.PassLevel);
+        Assert.Equal("3", Text("levelvalue"));
+    }
 }
