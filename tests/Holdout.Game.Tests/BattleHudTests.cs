@@ -8,6 +8,7 @@ using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
 using Holdout.Game.Player;
+using Holdout.Game.Res;
 
 namespace Holdout.Game.Tests;
 
@@ -121,6 +122,8 @@ public class BattleHudTests : IDisposable
         world.Host.Step(2);
         world.Host.Input.KeyUp(KeyCode.Alpha3);
         Assert.Equal(1, panel._weaponid);
+        Assert.Equal("fire", panel.weaponBtns[2].notready!.GetCurrentStateName());
+        Assert.True(NotReadySounds());
         PlayerCtrl.CanChangeWeapon = true;
 
         int changes = 0;
@@ -267,5 +270,37 @@ public class BattleHudTests : IDisposable
         LevelSmoething.SetLevel(2);
         Msger.Broadcast(GMsg.PassLevel);
         Assert.Equal("3", Text("levelvalue"));
+    }
+
+    private static bool NotReadySounds() =>
+        SoundCore.Get((int)SoundEnum.voice_notready) is { audio: { } audio, clip: { } clip } && audio.Plays(clip);
+
+    [Fact]
+    public void ASkillKeyWithoutAChargeOrInItsCooldownShakesItsButtonAndKnocks()
+    {
+        var slot = panel.skillPowers[0];
+        void PressZ()
+        {
+            world.Host.Input.KeyDown(KeyCode.Z);
+            world.Host.Step(1);
+            world.Host.Input.KeyUp(KeyCode.Z);
+            world.Host.Step(1);
+        }
+        PressZ();
+        Assert.False(SkillCore.skillDatas[0].infire);
+        Assert.Equal("fire", slot.notready!.GetCurrentStateName());
+        Assert.True(NotReadySounds());
+
+        world.Host.Step(40);
+        Assert.Equal("idle", slot.notready.GetCurrentStateName());
+        Assert.Equal(Vector2.Zero, slot.btn!.sceneObject.GetComponent<RectTransform>()!.anchoredPosition);
+        SkillCore.AddPower(0, 1000);
+        PressZ();
+        Assert.True(SkillCore.skillDatas[0].infire);
+        Assert.Equal("idle", slot.notready.GetCurrentStateName());
+
+        // Charges left, but the skill has only just been fired.
+        PressZ();
+        Assert.Equal("fire", slot.notready.GetCurrentStateName());
     }
 }
