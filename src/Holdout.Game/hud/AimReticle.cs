@@ -1,6 +1,8 @@
+using System.Numerics;
 using Holdout.Engine.Input;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
+using Holdout.Engine.Timing;
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -18,6 +20,14 @@ public sealed class AimReticle : Component
     private SceneObject? art;
     private Canvas? canvas;
 
+    /// <summary>Frames between looks under a pointer that stands still, for panels that came or went under it.</summary>
+    private const int Relook = 15;
+
+    // Whether the pointer was over a UI element that takes it, and where it was then: the HUD
+    // mostly stands still, so the answer is looked for again when the pointer moves, or now and then.
+    private bool overUi;
+    private Vector2 lastPointer = new(float.NaN);
+
     protected override void Start()
     {
         rect = GetComponent<RectTransform>();
@@ -29,9 +39,18 @@ public sealed class AimReticle : Component
     }
 
     /// <summary>Whether the reticle stands in for the cursor now.</summary>
-    public bool Aiming =>
-        !AppTag.ismobile && canvas is { enabled: true } && LevelSmoething.IsGamePlay
-        && UiRaycaster.Raycast(GameInput.mousePosition) is null;
+    public bool Aiming => !AppTag.ismobile && canvas is { enabled: true } && LevelSmoething.IsGamePlay && !OverUi();
+
+    private bool OverUi()
+    {
+        var pointer = GameInput.mousePosition;
+        if (pointer != lastPointer || Time.frameCount % Relook == 0)
+        {
+            lastPointer = pointer;
+            overUi = UiRaycaster.Raycast(pointer) is not null;
+        }
+        return overUi;
+    }
 
     protected override void Update()
     {

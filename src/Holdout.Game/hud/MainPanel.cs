@@ -64,7 +64,6 @@ public sealed class MainPanel : HudBase
     public Text? levelvalue;
     public Text? hpnum;
     public Animator? lowhp;
-    private int shownHp = -1, shownMaxHp = -1;
 
     public override void BindElement()
     {
@@ -220,13 +219,8 @@ public sealed class MainPanel : HudBase
     /// <summary>The hit points as current / maximum, and the warning while they are low.</summary>
     private void RefreshHp()
     {
-        int hp = PlayerCtrl.GetHp(), max = PlayerCtrl.GetMaxHp();
-        if (hp != shownHp || max != shownMaxHp)
-        {
-            shownHp = hp;
-            shownMaxHp = max;
-            Set(hpnum, string.Format(CultureInfo.InvariantCulture, expinfo, hp, max));
-        }
+        int hp = PlayerCtrl.GetHp();
+        Set(hpnum, Numbers.Fraction(hp, PlayerCtrl.GetMaxHp()));
         string state = hp > 0 && PlayerCtrl.GetHpSlidder() < LowHp ? "warn" : "idle";
         if (lowhp is not null && !lowhp.IsInState(state))
         {
