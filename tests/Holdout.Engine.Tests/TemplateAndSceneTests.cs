@@ -66,6 +66,28 @@ public class TemplateAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void ABadListEntryIsSkippedByItsPlaceAndTheRestOfTheListLoads()
+    {
+        world.Write("prefab/crowd.json", """
+        { "name": "crowd",
+          "components": [ { "type": "Holder", "targets": ["a", "nobody", null, "b"], "counts": [1, "two", 3],
+                            "pictures": ["sprite/gone", "sprite/E_01"] } ],
+          "children": [ { "name": "a" }, { "name": "b" } ] }
+        """);
+        Directory.CreateDirectory(Path.Combine(world.ContentRoot, "sprite"));
+        File.Copy(Path.Combine(Resources.DefaultRoot(), "sprite", "E_01.png"), Path.Combine(world.ContentRoot, "sprite", "E_01.png"));
+        var crowd = Resources.Load<Template>("prefab/crowd")!.Instantiate();
+        var holder = crowd.GetComponent<Holder>()!;
+        Assert.Equal(["a", "b"], holder.targets.Select(t => t.name));
+        Assert.Equal([1, 3], holder.counts);
+        Assert.Equal("E_01", Assert.Single(holder.pictures).name);
+        Assert.True(Log.Contains("Holder.pictures[0]: resource 'sprite/gone' not found (entry skipped)"));
+        Assert.True(Log.Contains("Holder.targets[1]: no object 'nobody' in this template (entry skipped)"));
+        Assert.True(Log.Contains("Holder.targets[2]: empty (entry skipped)"));
+        Assert.True(Log.Contains("Holder.counts[1]: "));
+    }
+
+    [Fact]
     public void BrokenTemplateIsLoggedAndGivesNothing()
     {
         world.Write("prefab/broken.json", "{ \"name\": \"x\", \"children\": 3 }");
@@ -135,8 +157,14 @@ public class TemplateAndSceneTests : IDisposable
     }
 }
 
-/// <summary>A component with a reference to another object of its scene.</summary>
+/// <summary>A component with references to other objects of its scene.</summary>
 public sealed class Holder : Component
 {
     public SceneObject? target { get; set; }
+
+    public List<SceneObject> targets { get; set; } = new();
+
+    public List<int> counts { get; set; } = new();
+
+    public List<Sprite> pictures { get; set; } = new();
 }

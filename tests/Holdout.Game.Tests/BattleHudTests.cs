@@ -1,14 +1,17 @@
 using System.Numerics;
 using Holdout.Engine.Input;
+using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Ui;
 using Holdout.Game.Combat;
+using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
 using Holdout.Game.Player;
 using Holdout.Game.Res;
+using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
 
@@ -124,6 +127,9 @@ public class BattleHudTests : IDisposable
         Assert.Equal(1, panel._weaponid);
         Assert.Equal("fire", panel.weaponBtns[2].notready!.GetCurrentStateName());
         Assert.True(NotReadySounds());
+        JoystickCore.CycleWeapon(-1);
+        Assert.Equal(1, panel._weaponid);
+        Assert.Equal("fire", panel.weaponBtns[0].notready!.GetCurrentStateName());
         PlayerCtrl.CanChangeWeapon = true;
 
         int changes = 0;
@@ -240,6 +246,16 @@ public class BattleHudTests : IDisposable
         input.MousePosition = new Vector2(900f, 300f);
         world.Host.Step(1);
         Assert.False(Engine.Platform.Cursor.visible);
+
+        // A pad's stick aims the soldier: no reticle, and still no cursor over the fight.
+        input.ConnectPad();
+        input.SetPadAxis(GamepadAxis.RightX, 1f);
+        world.Host.Step(1);
+        Assert.False(Engine.Platform.Cursor.visible);
+        Assert.False(art.activeInHierarchy);
+        input.SetPadAxis(GamepadAxis.RightX, 0f);
+        input.DisconnectPad();
+
         HudCore.Show(HudTag.MunePanel, HudOpenType.AddOpen);
         world.Host.Step(1);
         Assert.True(Engine.Platform.Cursor.visible);
@@ -302,5 +318,40 @@ public class BattleHudTests : IDisposable
         // Charges left, but the skill has only just been fired.
         PressZ();
         Assert.Equal("fire", slot.notready.GetCurrentStateName());
+    }
+
+    [Fact]
+    public void KillRefreshesWriteTheExperienceWithoutMakingStringsForValuesSeenBefore()
+    {
+        player._levelupRexp = 150;
+        long allocated = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int exp = 0; exp < 150; exp += 10)
+            {
+                player._Rexp = exp;
+                panel.RefreshKill();
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal("140/150", Text("exptext"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void EveryPanelBindsEachOfItsTextsAndTheRageExplanationFollowsTheLanguage()
+    {
+        SettingCore.SetLange(1);
+        foreach (var hud in HudManager.Instance.hudpool.Values.Where(h => h.NotInit))
+        {
+            hud.Init();
+        }
+        Assert.DoesNotContain(Log.Lines, l => l.Message.Contains("has no text for language key"));
+        Assert.All(LocalizeCore.languageTexts, t => Assert.Equal(LanguageTable.Find(t.key)!.English, t._Text!.text));
+        var explanation = panel.maskpower!.transform.FindDeep("powertext")!.sceneObject.GetComponent<Text>()!;
+        Assert.Equal(LanguageTable.Find(16)!.English, explanation.text);
+        SettingCore.SetLange(0);
+        Assert.Equal(LanguageTable.Find(16)!.Chinese, explanation.text);
     }
 }

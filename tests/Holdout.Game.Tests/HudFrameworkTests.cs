@@ -18,9 +18,10 @@ public class HudFrameworkTests : IDisposable
         {
             content.Panel(name, ("same", false), ("text", true), ("same", true));
         }
+        content.Write("prefab/Bare.json", """{ "name": "Bare", "children": [ { "name": "text", "components": [ { "type": "Text" } ] } ] }""");
         world = new GameWorld(content.Root);
         GameEnter.gamebase = new SceneObject("gamebase").transform;
-        foreach (var name in new[] { "A", "B", "C", "D", "E", "Missing" })
+        foreach (var name in new[] { "A", "B", "C", "D", "E", "Missing", "Bare" })
         {
             HudCore.Register(name, new RecordingPanel());
         }
@@ -47,6 +48,16 @@ public class HudFrameworkTests : IDisposable
         }
 
         public override void OnRefresh() => journal.Add("refresh " + name);
+
+        // Panel C binds one text that its template has and one that it lacks.
+        public override void BindElement()
+        {
+            if (name == "C")
+            {
+                BindText(Find("text"), 7);
+                BindText(Find("nothing"), 7);
+            }
+        }
     }
 
     private static bool Shown(string name) => HudCore.Get(name).canvas?.enabled == true;
@@ -108,18 +119,27 @@ public class HudFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void RegisteringTwiceKeepsTheNewerPanelAndAMissingTemplateLeavesItUncreated()
+    public void RegisteringTwiceKeepsTheNewerPanelAndAPanelThatCannotBeMadeIsNotShown()
     {
         var newer = new RecordingPanel();
         HudCore.Register("B", newer);
         Assert.Same(newer, HudCore.Get("B"));
         Assert.Single(Log.Lines, l => l.Message == "HudManager Register B, has registered. please check remove on out game module.");
 
+        // A panel that cannot be made, for want of its template or of a canvas, is neither created nor shown.
+        journal.Clear();
         HudCore.Show("Missing", HudOpenType.AddOpen);
+        HudCore.Show("Bare", HudOpenType.Open);
         Assert.True(HudCore.Get("Missing").NotInit);
+        Assert.True(HudCore.Get("Bare").NotInit);
         Assert.True(Log.Contains("Panel template prefab/Missing is missing"));
+        Assert.True(Log.Contains("Panel template prefab/Bare has no canvas on its root: the panel is not shown"));
+        Assert.DoesNotContain("show Missing", journal);
+        Assert.DoesNotContain("show Bare", journal);
 
         HudCore.Show("C", HudOpenType.AddOpen);
+        Assert.True(Log.Contains("C has no text for language key 7"));
+        Assert.Single(Res.LocalizeCore.languageTexts);
         HudCore.DestoryHub("C");
         Assert.False(HudManager.Instance.hudpool.ContainsKey("C"));
         HudCore.DestoryHub("C");

@@ -49,14 +49,15 @@ public static class PlaytestScript
             "frames" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0,
             "key" => a.Length == 2 && a[0] is "down" or "up" && KeyNames.TryParse(a[1], out _),
             "tap" => a.Length == 1 && KeyNames.TryParse(a[0], out _),
-            "mouse" or "click" => a.Length == 2 && IsNumber(a[0]) && IsNumber(a[1]),
+            "mouse" or "click" or "quick-click" or "touch-tap" => a.Length == 2 && IsNumber(a[0]) && IsNumber(a[1]),
             "button" => a.Length == 2 && a[0] is "down" or "up" && a[1] is "left" or "right",
-            "click-on" => a.Length == 1,
+            "click-on" or "quick-click-on" or "expect-visible" or "expect-focus" => a.Length == 1,
             "dump" => a.Length == 1 && a[0].EndsWith(".json", StringComparison.Ordinal) && IsPlainFileName(a[0]),
             "shot" => a.Length == 1 && a[0].EndsWith(".png", StringComparison.Ordinal) && IsPlainFileName(a[0]),
             "expect-log" => a.Length == 1 && a[0].Length > 0,
             "log" or "quit" => a.Length == 0 || (a.Length == 1 && a[0].Length == 0),
             "layout" => a.Length == 2,
+            "pad" => IsPadStep(a),
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
             "wait-enemy" => a.Length == 2 && IsNumber(a[0]) && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w > 0,
             "hp" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int hp) && hp > 0,
@@ -77,6 +78,17 @@ public static class PlaytestScript
 
     private static bool IsColour(string text) =>
         text.Length == 6 && int.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _);
+
+    private static bool IsPadStep(string[] a) => a.Length switch
+    {
+        1 => a[0] is "connect" or "disconnect",
+        2 => a[0] == "tap" && KeyNames.TryParsePad(a[1], out _),
+        3 => (a[0] == "button" && a[1] is "down" or "up" && KeyNames.TryParsePad(a[2], out _))
+            || (a[0] == "axis" && KeyNames.TryParseAxis(a[1], out _) && IsNumber(a[2]) && float.IsFinite(Number(a[2]))),
+        _ => false,
+    };
+
+    private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     private static bool IsNumber(string text) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 

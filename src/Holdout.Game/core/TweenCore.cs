@@ -19,8 +19,13 @@ public static class TweenCore
         tweencount = monoTweens.Count;
     }
 
+    /// <summary>Stops every running timer, dropping the calls it still had queued.</summary>
     public static void Clear()
     {
+        for (int i = monoTweens.Count - 1; i >= 0; i--)
+        {
+            monoTweens[i].Kill();
+        }
         monoTweens.Clear();
         tweencount = 0;
     }

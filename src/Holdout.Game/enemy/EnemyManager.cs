@@ -2,7 +2,6 @@ using System.Numerics;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Timing;
-using Holdout.Engine.Tweening;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Player;
@@ -336,7 +335,7 @@ public static class EnemyManager
         }
         else
         {
-            Tween.DelayedCall(0.5f, startFightMusic);
+            LevelScene.DelayedCall(0.5f, startFightMusic);
         }
     }
 
@@ -344,7 +343,7 @@ public static class EnemyManager
     {
         SoundCore.StopMusic();
         SoundCore.Play(SoundEnum.system_BOSScome);
-        Tween.DelayedCall(0.5f, startBossMusic);
+        LevelScene.DelayedCall(0.5f, startBossMusic);
     }
 
     /// <summary>A layout row drawn from the level-manager row of the base level, both ends included.</summary>

@@ -128,13 +128,13 @@ public class EnemyObj : BaseObj
         }
     }
 
-    /// <summary>Put on the field at pos, walking.</summary>
+    /// <summary>Put on the field at pos, walking (once the game plays).</summary>
     public void SetPotion(Vector3 pos)
     {
         if (agent is not null)
         {
-            agent.enabled = true;
             agent.Warp(pos);
+            SetNavMeshEnable();
         }
         else
         {
@@ -292,12 +292,15 @@ public class EnemyObj : BaseObj
     /// <summary>Whether the enemy lies wholly inside a circle of radius dir around pos.</summary>
     public bool SkillHurt(Vector3 pos, float dir) => Distance(pos) + radius < dir;
 
-    /// <summary>The agent walks exactly while the game plays.</summary>
+    /// <summary>
+    /// The agent walks while the game plays and the enemy chases: one frozen by a status, held by a
+    /// knock-back or winding up an attack keeps standing when play resumes.
+    /// </summary>
     public void SetNavMeshEnable()
     {
         if (agent is not null)
         {
-            agent.enabled = LevelSmoething.IsGamePlay;
+            agent.enabled = run && LevelSmoething.IsGamePlay;
         }
     }
 
@@ -485,13 +488,11 @@ public class EnemyObj : BaseObj
         statusFx = null;
     }
 
+    // A wind-up that ends during a pause starts the chase, but the agent waits for play to resume.
     private void StartRun()
     {
         run = true;
-        if (agent is not null)
-        {
-            agent.enabled = true;
-        }
+        SetNavMeshEnable();
         animator?.SetBool("run", true);
     }
 

@@ -10,9 +10,9 @@ using Holdout.Game.Enemy;
 namespace Holdout.Game.Hud;
 
 /// <summary>
-/// The aim reticle of the battle panel. During play on the desktop it is drawn at the pointer in
-/// place of the system cursor; over the HUD's buttons, in menus and on other panels the cursor
-/// is back and the reticle hidden.
+/// The aim reticle of the battle panel. During play on the desktop the system cursor is hidden
+/// and, while the soldier aims at the pointer, the reticle is drawn there; over the HUD's
+/// buttons, in menus and on other panels the cursor is back and the reticle hidden.
 /// </summary>
 public sealed class AimReticle : Component
 {
@@ -38,8 +38,12 @@ public sealed class AimReticle : Component
         }
     }
 
-    /// <summary>Whether the reticle stands in for the cursor now.</summary>
-    public bool Aiming => !AppTag.ismobile && canvas is { enabled: true } && LevelSmoething.IsGamePlay && !OverUi();
+    /// <summary>Whether the game plays under the pointer: the system cursor is hidden.</summary>
+    public bool Playing => !AppTag.ismobile && canvas is { enabled: true } && LevelSmoething.IsGamePlay && !OverUi();
+
+    /// <summary>Whether the soldier aims at the pointer, as he does unless a pad aims him.</summary>
+    private static bool PointerAims =>
+        GameInput.lastDevice != InputDevice.Gamepad && GameActions.Aim.usesPointer && GameActions.Aim.vector == Vector2.Zero;
 
     private bool OverUi()
     {
@@ -54,8 +58,9 @@ public sealed class AimReticle : Component
 
     protected override void Update()
     {
-        bool aiming = Aiming;
-        Cursor.visible = !aiming;
+        bool playing = Playing;
+        bool aiming = playing && PointerAims;
+        Cursor.visible = !playing;
         if (art is not null && art.activeSelf != aiming)
         {
             art.SetActive(aiming);

@@ -64,11 +64,16 @@ public sealed class HudManager
 
     public void AddShow(string hudType) => Show(Get(hudType));
 
+    /// <summary>Creates the panel if needed and shows it; a panel that cannot be created is not shown at all.</summary>
     public void Show(HudBase hud)
     {
         if (hud.NotInit)
         {
             hud.Init();
+            if (hud.NotInit)
+            {
+                return;
+            }
         }
         hud.Show();
     }

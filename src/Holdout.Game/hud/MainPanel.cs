@@ -68,7 +68,7 @@ public sealed class MainPanel : HudBase
     public override void BindElement()
     {
         maskpower = Find<Button>("maskpower");
-        BindText(maskpower?.transform.Find("powertext")?.sceneObject, 16);
+        BindText(maskpower?.transform.FindDeep("powertext")?.sceneObject, 16);
         hurtanim = Find<Animator>("hurtfx");
         overkillfx = Find<Animator>("overkillfx");
         overkilltext = Find<Text>("overkill");
@@ -156,7 +156,7 @@ public sealed class MainPanel : HudBase
         Set(lvvalue, Numbers.Of(PlayerCtrl.GetRlevel() + 1));
         int exp = PlayerCtrl.GetExp(), max = PlayerCtrl.GetMaxExp();
         Fill(expvalue, (float)exp / max);
-        Set(exptext, string.Format(CultureInfo.InvariantCulture, expinfo, exp, max));
+        Set(exptext, Numbers.Of(expinfo, exp, max));
         Refershpower();
         if (!PlayerCtrl.inAngry)
         {
@@ -220,7 +220,7 @@ public sealed class MainPanel : HudBase
     private void RefreshHp()
     {
         int hp = PlayerCtrl.GetHp();
-        Set(hpnum, Numbers.Fraction(hp, PlayerCtrl.GetMaxHp()));
+        Set(hpnum, Numbers.Of(expinfo, hp, PlayerCtrl.GetMaxHp()));
         string state = hp > 0 && PlayerCtrl.GetHpSlidder() < LowHp ? "warn" : "idle";
         if (lowhp is not null && !lowhp.IsInState(state))
         {

@@ -7,12 +7,16 @@ public static class NoticeCore
     public static Action? actLeft;
     public static Action? actRight;
 
+    /// <summary>Counts the requests, so the notice can tell that a callback asked for a new one.</summary>
+    public static int asked { get; private set; }
+
     /// <summary>Shows the notice on top; a second call before the player answers replaces the request.</summary>
     public static void Show(string info, Action? aleft, Action? aright)
     {
         showinfo = info;
         actLeft = aleft;
         actRight = aright;
+        asked++;
         HudCore.Show(HudTag.NoticePanel, HudOpenType.AddOpen);
     }
 
@@ -21,5 +25,6 @@ public static class NoticeCore
         showinfo = "";
         actLeft = null;
         actRight = null;
+        asked = 0;
     }
 }

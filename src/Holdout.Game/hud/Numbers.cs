@@ -12,7 +12,7 @@ public static class Numbers
 
     private static readonly Dictionary<int, string> whole = new();
     private static readonly Dictionary<float, string> tenths = new();
-    private static readonly Dictionary<long, string> fractions = new();
+    private static readonly Dictionary<(string, int, int), string> pairs = new();
 
     /// <summary>n in decimal.</summary>
     public static string Of(int n) => Cached(whole, n, static v => v.ToString(CultureInfo.InvariantCulture));
@@ -20,9 +20,9 @@ public static class Numbers
     /// <summary>x with one decimal place and group separators, as "{0:N1}" writes it.</summary>
     public static string OneDecimal(float x) => Cached(tenths, x, static v => string.Format(CultureInfo.InvariantCulture, "{0:N1}", v));
 
-    /// <summary>"a/b": a bar's current value over its maximum.</summary>
-    public static string Fraction(int a, int b) =>
-        Cached(fractions, ((long)a << 32) | (uint)b, static v => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", (int)(v >> 32), (int)v));
+    /// <summary>Two whole numbers in a format such as "{0}/{1}" (the experience bar's text).</summary>
+    public static string Of(string format, int a, int b) =>
+        Cached(pairs, (format, a, b), static k => string.Format(CultureInfo.InvariantCulture, k.Item1, k.Item2, k.Item3));
 
     private static string Cached<T>(Dictionary<T, string> cache, T value, Func<T, string> make) where T : notnull
     {

@@ -39,6 +39,10 @@ public sealed class SaveDataPanel : HudBase
 
     public override void InitListener() => OnClick(btnclose?.sceneObject, OnClickClose);
 
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.onBack = OnClickClose;
+
     public override void Show()
     {
         base.Show();
@@ -65,11 +69,21 @@ public sealed class SaveDataPanel : HudBase
         GameEnter.StartGame();
     }
 
+    /// <summary>Language key of the notice that the game could not be saved.</summary>
+    public const int NotSavedText = 39;
+
+    /// <summary>Saves into the clicked slot; when that fails the player is told and the run stays bound where it was.</summary>
     public void SaveEnter()
     {
+        int bound = LocalData.loadDataIndex;
         LocalData.loadDataIndex = Clickid;
-        LocalData.SaveData(Clickid, true);
+        bool saved = LocalData.SaveData(Clickid, true);
         RefreshInfo();
+        if (!saved)
+        {
+            LocalData.loadDataIndex = bound;
+            NoticeCore.Show(LocalizeCore.Get(NotSavedText), null, null);
+        }
     }
 
     public void SaveCanel()

@@ -356,7 +356,8 @@ public sealed class TouchPanel : HudBase
         {
             JoyCenter_Move(myTouch.position);
         }
-        else if (myTouch.phase == TouchPhase.Ended)
+        // A touch the system takes away (a call comes in) lets go like a lift: no finger, no walking.
+        else if (myTouch.phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             _fingerID = -1;
             JoyCenter_ResetPos();

@@ -8,12 +8,11 @@ using Holdout.Game.Res;
 namespace Holdout.Game.Hud;
 
 /// <summary>
-/// A weapon button of the battle panel; on the desktop keys 1, 2 and 3 press it. Pressed while
-/// the weapon cannot change, it flashes and knocks dully.
+/// A weapon button of the battle panel; on the desktop its weapon's action (1, 2 and 3 by default)
+/// presses it. Pressed while the weapon cannot change, it flashes and knocks dully.
 /// </summary>
 public sealed class WeaponBtn
 {
-    public static readonly List<int> keyCodes = [49, 50, 51];
 
     public SceneObject sceneObject;
     public Transform transform;
@@ -41,11 +40,11 @@ public sealed class WeaponBtn
             btn.onClick.AddListener(click);
             if (!AppTag.ismobile && sceneObject.GetComponent<Image>() is Image image)
             {
-                // On the desktop the keys select weapons; the buttons only show which is in hand.
+                // On the desktop the actions select weapons; the buttons only show which is in hand.
                 image.raycastTarget = false;
             }
         }
-        JoystickCore.BindKeyDown(keyCodes[weaponid], click);
+        JoystickCore.BindActionDown(GameActions.Weapons[weaponid], click);
     }
 
     public void ClickWeapon()
@@ -55,6 +54,12 @@ public sealed class WeaponBtn
             Msger.Broadcast(GMsg.ChangeWeapon, weaponid);
             return;
         }
+        NotReady();
+    }
+
+    /// <summary>The cue of a change refused: the button flashes red and a dull knock plays.</summary>
+    public void NotReady()
+    {
         notready?.Play("fire", -1, 0f);
         GameSound.NotReady();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
@@ -184,7 +185,7 @@ public static class PlayerCtrl
         p.SetExp(saved.rexp);
         p.SetHpExp(saved.hpexp);
         p.SetMoveExp(saved.moveexp);
-        p._hp = saved.Rolehp;
+        p._hp = HitPoints(p, saved.Rolehp);
         var weapons = p.GetWeaponObjs();
         int weaponCount = Math.Min(weapons.Count, saved.ammoexp?.Count ?? 0);
         for (int i = 0; i < weaponCount; i++)
@@ -199,7 +200,30 @@ public static class PlayerCtrl
         {
             weapons[i].SetRangeExp(saved.rangeexp![i]);
         }
-        p.transform.position = new Vector3(saved.posx, 0f, saved.posz);
+        var at = new Vector3(saved.posx, 0f, saved.posz);
+        if (LevelScene.OnMap(at))
+        {
+            p.transform.position = at;
+        }
+        else
+        {
+            Log.Warning($"The saved position ({saved.posx}, {saved.posz}) is off the map; the run continues from the start point");
+        }
+    }
+
+    /// <summary>
+    /// A continued run starts alive and within its maximum: a stored value above it is brought
+    /// down to it, and one of 0 or less (a dead run saved by an older game, or a damaged slot)
+    /// gives full hit points.
+    /// </summary>
+    private static int HitPoints(playcontarl p, int stored)
+    {
+        if (stored > 0 && stored <= p._hpmax)
+        {
+            return stored;
+        }
+        Log.Warning($"The saved hit points {stored} are not within 1 to {p._hpmax}; the run continues with {p._hpmax}");
+        return p._hpmax;
     }
 
     // A hand-edited save may carry shorter lists than the ammunition list: missing totals count as 0.

@@ -1,4 +1,3 @@
-using Holdout.Engine.Tweening;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
@@ -104,7 +103,7 @@ public sealed partial class playcontarl
             LocalData.PlayDie();
             SoundCore.Play(SoundEnum.voice_dead);
             animator?.Play("die", -1, 0f);
-            Tween.DelayedCall(2f, static () => HudCore.Show(HudTag.DeadPanel, HudOpenType.AddOpen));
+            LevelScene.DelayedCall(2f, static () => HudCore.Show(HudTag.DeadPanel, HudOpenType.AddOpen));
             Msger.Broadcast(GMsg.Playerdie);
         }
     }
@@ -178,6 +177,19 @@ public sealed partial class playcontarl
     }
 
     private static int FirstThreshold() => (int)PlayerTable.list[2].IniData;
+
+    /// <summary>The role level that a run's total experience rebuilds to (what <see cref="SetExp"/> reaches).</summary>
+    public static int RoleLevelOf(int total)
+    {
+        double k = PlayerTable.list[2].ExpK;
+        int level = 0;
+        for (int need = FirstThreshold(); need > 0 && total >= need; need = (int)(k * need))
+        {
+            level++;
+            total -= need;
+        }
+        return level;
+    }
 
     private void RoleLevels(bool effects)
     {

@@ -7,7 +7,6 @@ using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
-using Holdout.Engine.Tweening;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
@@ -114,7 +113,7 @@ public sealed partial class playcontarl : Component
         RageUpkeep();
         if (!AppTag.ismobile)
         {
-            PlayerCtrl.OnFire = GameInput.GetMouseButton(MouseButton.Left);
+            PlayerCtrl.OnFire = GameActions.Fire.held;
         }
         FollowCamera();
         if (wfire <= 0f)
@@ -261,7 +260,7 @@ public sealed partial class playcontarl : Component
     }
 
     /// <summary>2.5 seconds into rage mode weapons may change again and the gun shows.</summary>
-    public void WaitBreakout() => Tween.DelayedCall(2.5f, () =>
+    public void WaitBreakout() => LevelScene.DelayedCall(2.5f, () =>
     {
         PlayerCtrl.CanChangeWeapon = true;
         if (this)
@@ -283,7 +282,10 @@ public sealed partial class playcontarl : Component
         {
             return;
         }
-        var record = ItemTable.list[item._id];
+        if (ItemCore.RowOrDiscard(item) is not Item record)
+        {
+            return;
+        }
         if (ItemAction.TryGetValue(item._id, out var handler))
         {
             handler(record);
@@ -339,7 +341,8 @@ public sealed partial class playcontarl : Component
         {
             walksmoke.layer = VisibleLayer;
         }
-        if (!AppTag.ismobile)
+        // Keys held together are slowed on the diagonal; a stick's direction already has its length.
+        if (!AppTag.ismobile && !JoystickCore.IsStickMove)
         {
             if (horAxis != 0f)
             {
@@ -372,6 +375,18 @@ public sealed partial class playcontarl : Component
         {
             rhorAxis = TouchPanel.rhdir;
             rveAxis = TouchPanel.rvdir;
+            if (rhorAxis != 0f || rveAxis != 0f)
+            {
+                Rote(new Vector3(rhorAxis, rveAxis, 0f), Vector3.Zero);
+            }
+            return;
+        }
+        // A pad aims with its right stick, or where the soldier walks while the stick rests.
+        var stick = GameActions.Aim.vector;
+        if (stick != Vector2.Zero || GameInput.lastDevice == InputDevice.Gamepad || !GameActions.Aim.usesPointer)
+        {
+            rhorAxis = stick != Vector2.Zero ? stick.X : horAxis;
+            rveAxis = stick != Vector2.Zero ? stick.Y : veAxis;
             if (rhorAxis != 0f || rveAxis != 0f)
             {
                 Rote(new Vector3(rhorAxis, rveAxis, 0f), Vector3.Zero);

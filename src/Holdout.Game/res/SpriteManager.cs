@@ -17,7 +17,7 @@ public sealed class SpriteManager : Component
     {
         foreach (var t in textures)
         {
-            if (string.Equals(t.name, name, StringComparison.Ordinal))
+            if (t is not null && string.Equals(t.name, name, StringComparison.Ordinal))
             {
                 return t;
             }
