@@ -57,9 +57,11 @@ Directory.CreateDirectory(outDir);
 Log.EchoToConsole = false;
 GameLaunch.Prepare();
 var input = new ScriptedInput();
-var options = new HostOptions { Input = input, DataFolder = dataDir };
+// A fixed seed: a script plays the same game on every run.
+var options = new HostOptions { Input = input, DataFolder = dataDir, Seed = 1 };
 GameHost host;
 Action<string>? screenshot = null;
+Func<ScreenPixels?>? readScreen = null;
 if (headless)
 {
     host = new HeadlessHost(options);
@@ -68,13 +70,14 @@ else
 {
     var desktop = new DesktopHost(options);
     screenshot = desktop.TakeScreenshot;
+    readScreen = desktop.ReadScreen;
     host = desktop;
 }
 
 bool passed;
 using (host)
 {
-    var runner = new PlaytestRunner(host, input, outDir, screenshot);
+    var runner = new PlaytestRunner(host, input, outDir, screenshot, readScreen);
     runner.ApplyPreferences(steps);
     if (frameReport is not null)
     {

@@ -113,6 +113,7 @@ public abstract class GameHost : IDisposable
         Tween.Reset();
         Screen.Reset();
         Device.Reset();
+        Cursor.Reset();
         Resources.ClearCache();
         GameInput.Reset(input);
         EventSystem.Reset();
