@@ -19,7 +19,7 @@ public class TableTests : IDisposable
         Assert.NotEmpty(KillmodTable.list);
         Assert.NotEmpty(SomethingTable.list);
         Assert.InRange(EnemyTable.list.Count, 1, 20);
-        Assert.Equal(86, SoundTable.list.Count);
+        Assert.Equal(87, SoundTable.list.Count);
 
         int enemies = EnemyTable.list.Count, items = ItemTable.list.Count, skills = SkillTable.list.Count, layouts = BasicTable.list.Count;
         foreach (var b in BasicTable.list)
@@ -52,6 +52,22 @@ public class TableTests : IDisposable
             var text = LanguageTable.Find(k);
             Assert.True(text is not null && text.Chinese.Length > 0 && text.English.Length > 0, $"language key {k}");
         }
+    }
+
+    [Fact]
+    public void EveryLanguageRowTheCodeComposesTextsFromHasBothLanguages()
+    {
+        Table.Init();
+        var keys = typeof(Res.TextKey).GetFields().Select(f => (f.Name, Key: (int)f.GetValue(null)!)).ToList();
+        Assert.Equal(keys.Count, keys.Select(k => k.Key).Distinct().Count());
+        foreach (var (name, key) in keys)
+        {
+            var text = LanguageTable.Find(key);
+            Assert.True(text is not null && text.Chinese.Length > 0 && text.English.Length > 0, $"{name} ({key})");
+        }
+        var best = LanguageTable.Find(Res.TextKey.RunBest)!;
+        Assert.Contains("{0}", best.Chinese);
+        Assert.Contains("{0}", best.English);
     }
 
     private static void Thresholds(List<int> kinds, List<double> scale, int rows, string where)

@@ -39,6 +39,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// </summary>
     private readonly bool drawBehind;
     private bool framePending;
+    private bool drawnOnce;
     private RenderTexture2D target;
 
     // The framed window's last size and place, kept while full screen to return to and to remember.
@@ -83,6 +84,7 @@ public sealed unsafe class DesktopHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         Screen.Resize = ScaleRendering;
+        Cursor.Apply = ShowCursor;
         Window.SwitchFullScreen = SwitchFullScreen;
         PlaceWindow(remembered);
         ReadWindow();
@@ -134,18 +136,38 @@ public sealed unsafe class DesktopHost : GameHost
         }
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // raylib's own screenshot drops the folder, and the last frame has been swapped away:
-        // draw it once more into the back buffer and read that back.
-        renderer.Prepare();
-        DrawFrame();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // raylib's own screenshot drops the folder.
+        var image = Capture();
         bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!saved)
         {
             Log.Error($"Could not save the screenshot {full}");
         }
+    }
+
+    /// <summary>What the window shows, to look at its pixels; null when no window opened.</summary>
+    public ScreenPixels? ReadScreen()
+    {
+        if (renderer is null)
+        {
+            return null;
+        }
+        var image = Capture();
+        var rgba = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+        var pixels = new ScreenPixels(image.Width, image.Height, rgba);
+        Raylib.UnloadImage(image);
+        return pixels;
+    }
+
+    /// <summary>The last frame has been swapped away: draw it once more into the back buffer and read that back (8-bit RGBA).</summary>
+    private Raylib_cs.Image Capture()
+    {
+        renderer!.Prepare();
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
     }
 
     protected override void Render()
@@ -183,6 +205,19 @@ public sealed unsafe class DesktopHost : GameHost
             Raylib.EndDrawing();
         }
         ApplyFrameRate();
+        if (!drawnOnce)
+        {
+            drawnOnce = true;
+            LogStartUp();
+        }
+    }
+
+    /// <summary>How long the start took, from the process's start to the first frame drawn.</summary>
+    private static void LogStartUp()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:F2} s after the process started"));
     }
 
     /// <summary>
@@ -305,6 +340,7 @@ public sealed unsafe class DesktopHost : GameHost
         AudioSource.Output = new SilentAudioOutput();
         Screen.Resize = null;
         Window.SwitchFullScreen = null;
+        Cursor.Apply = null;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
@@ -317,6 +353,18 @@ public sealed unsafe class DesktopHost : GameHost
         {
             masterVolume = AudioListener.volume;
             Raylib.SetMasterVolume(masterVolume);
+        }
+    }
+
+    private static void ShowCursor(bool visible)
+    {
+        if (visible)
+        {
+            Raylib.ShowCursor();
+        }
+        else
+        {
+            Raylib.HideCursor();
         }
     }
 

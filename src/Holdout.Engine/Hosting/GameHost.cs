@@ -1,3 +1,4 @@
+using Holdout.Engine.Animation;
 using Holdout.Engine.Assets;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Input;
@@ -8,6 +9,7 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
+using Holdout.Engine.Threading;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Tweening;
 using Holdout.Engine.Ui;
@@ -20,7 +22,7 @@ namespace Holdout.Engine.Hosting;
 /// opens the preferences and the log, and points input and audio at the host's devices.
 ///
 /// A frame: read the window and input; run the fixed steps that scaled time has accumulated; Start new
-/// components; Update every enabled component in creation order; step the navigation agents;
+/// components; Update every enabled component in creation order; pose the figures; step the navigation agents;
 /// tick tweens; destroy what was destroyed; advance a scene load; draw.
 /// </summary>
 public abstract class GameHost : IDisposable
@@ -42,6 +44,7 @@ public abstract class GameHost : IDisposable
         Preferences.Open(data);
         Screen.aspect = options.Aspect;
         Screen.SetWindowSize(options.Width, options.Height);
+        Workers.Threads = options.Threads ?? Workers.DefaultThreads();
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);
@@ -71,6 +74,7 @@ public abstract class GameHost : IDisposable
         }
         World.RunStarts();
         World.RunUpdates();
+        FigurePoses.Apply();
         NavMesh.Step(Time.deltaTime);
         Tween.Tick(Time.deltaTime, Time.unscaledDeltaTime);
         World.FlushDestroyed();
@@ -138,11 +142,13 @@ public abstract class GameHost : IDisposable
         Camera.Reset();
         PhysicsWorld.Reset();
         NavMesh.Reset();
+        FigurePoses.Reset();
         Time.Reset();
         Tween.Reset();
         Screen.Reset();
         Device.Reset();
         Window.Reset();
+        Cursor.Reset();
         Resources.ClearCache();
         GameInput.Reset(input);
         EventSystem.Reset();

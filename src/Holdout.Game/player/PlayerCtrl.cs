@@ -27,6 +27,9 @@ public static class PlayerCtrl
     public static float kiilModIncrease;
     public static float hurtcount;
 
+    /// <summary>Seconds of play on the game clock since this player was made: paused or stopped time does not count.</summary>
+    public static float survived;
+
     /// <summary>Sets up the state for a newly created controller, restoring a saved run if one is being continued.</summary>
     public static void Init(playcontarl p)
     {
@@ -40,6 +43,7 @@ public static class PlayerCtrl
         // Nor may the rage music's flag outlive it: the new level's fight music would be ignored.
         Res.GameSound.playkillmod = false;
         hurtcount = 0;
+        survived = 0;
         SkillCore.ReadLocalInfo();
         BossEnemyCore.Clear();
         EnemyManager.Init();
@@ -157,6 +161,8 @@ public static class PlayerCtrl
 
     public static int GetHp() => playcontarl!._hp;
 
+    public static int GetMaxHp() => playcontarl!._hpmax;
+
     public static int GetRlevel() => playcontarl!.rolelevel;
 
     public static int GetExp() => playcontarl!._Rexp;
@@ -240,5 +246,6 @@ public static class PlayerCtrl
         inAngry = false;
         kiilModIncrease = 0;
         hurtcount = 0;
+        survived = 0;
     }
 }
