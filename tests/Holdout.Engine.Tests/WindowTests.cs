@@ -78,17 +78,32 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
-    public void F11AndAltEnterSwitchBetweenTheWindowAndFullScreen()
+    public void F11AndAltEnterSwitchBetweenTheWindowAndFullScreenAndAltEnterPressesNoButton()
     {
+        var root = new SceneObject("menu");
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        var scope = root.AddComponent<FocusScope>();
+        var ok = new SceneObject("ok");
+        ok.transform.SetParent(root.transform);
+        ok.AddComponent(new RectTransform { sizeDelta = new Vector2(300f, 80f) });
+        ok.AddComponent<Image>();
+        var button = ok.AddComponent<Button>();
+        int presses = 0;
+        button.onClick.AddListener(() => presses++);
+        scope.firstSelected = button;
+
         world.Host.SetWindowSize(1000, 600);
         Press(KeyCode.F11);
         Assert.True(Window.isFullScreen);
         Assert.Equal((1920, 1080, 1920, 1080), (Screen.windowWidth, Screen.windowHeight, Screen.width, Screen.height));
         Press(KeyCode.Return);
         Assert.True(Window.isFullScreen);
+        Assert.Equal(1, presses);
         world.Host.Input.KeyDown(KeyCode.LeftAlt);
         Press(KeyCode.Return);
         Assert.False(Window.isFullScreen);
+        Assert.Equal(1, presses);
         Assert.Equal((1000, 600, 1000, 562), (Screen.windowWidth, Screen.windowHeight, Screen.width, Screen.height));
     }
 

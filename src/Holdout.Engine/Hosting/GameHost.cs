@@ -124,13 +124,20 @@ public abstract class GameHost : IDisposable
     {
     }
 
-    /// <summary>F11 and Alt+Enter switch between a window and full screen, on every screen of the game.</summary>
+    /// <summary>
+    /// F11 and Alt+Enter switch between a window and full screen, on every screen of the game.
+    /// The Enter of Alt+Enter is taken, so it does not also press the menu's focused button.
+    /// </summary>
     private static void SwitchFullScreenOnKeys()
     {
-        bool alt = GameInput.GetKey(KeyCode.LeftAlt) || GameInput.GetKey(KeyCode.RightAlt);
-        if (GameInput.GetKeyDown(KeyCode.F11) || (alt && GameInput.GetKeyDown(KeyCode.Return)))
+        bool altEnter = (GameInput.GetKey(KeyCode.LeftAlt) || GameInput.GetKey(KeyCode.RightAlt)) && GameInput.GetKeyDown(KeyCode.Return);
+        if (altEnter || GameInput.GetKeyDown(KeyCode.F11))
         {
             Window.ToggleFullScreen();
+        }
+        if (altEnter)
+        {
+            StandardActions.Confirm.Use();
         }
     }
 
