@@ -158,9 +158,18 @@ public class WindowTests : IDisposable
     public void APlaceOffEveryMonitorIsDropped(int x, int y, bool kept)
     {
         Rect[] monitors = [new(0f, 0f, 1920f, 1080f), new(1920f, 0f, 1280f, 1024f)];
-        var record = new WindowRecord(false, 1000, 600, x, y).OnMonitors(monitors);
+        var record = new WindowRecord(false, 1000, 600, x, y).OnMonitors(monitors, 1280, 720);
         Assert.Equal(kept ? (x, y) : null, record.X is int px ? (px, record.Y!.Value) : ((int, int)?)null);
         Assert.Equal((1000, 600), (record.Width, record.Height));
+    }
+
+    [Fact]
+    public void ASizeNoMonitorCanHoldOpensAtTheDefault()
+    {
+        Preferences.SetString(WindowRecord.PrefKey, """{"fullScreen":false,"width":3000,"height":1000,"x":0,"y":0}""");
+        world.Reopen();
+        Assert.Equal((1280, 720), (Screen.windowWidth, Screen.windowHeight));
+        Assert.True(Log.Contains("larger than every monitor"));
     }
 
     private void ClickAtWindow(Vector2 window)

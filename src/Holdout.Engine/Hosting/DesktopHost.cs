@@ -55,7 +55,8 @@ public sealed unsafe class DesktopHost : GameHost
         // is fixed when a window is made, and a software renderer (llvmpipe) cannot afford it:
         // look at the renderer in a hidden window first, and make it again with multisampling
         // only on a real GPU. (raylib's flags only ever add up, so the order matters.)
-        var remembered = WindowRecord.Load(Screen.windowWidth, Screen.windowHeight, out bool damaged);
+        int defaultWidth = Screen.windowWidth, defaultHeight = Screen.windowHeight;
+        var remembered = WindowRecord.Load(defaultWidth, defaultHeight, out bool damaged);
         int width = remembered?.Width ?? Screen.windowWidth, height = remembered?.Height ?? Screen.windowHeight;
         Raylib.SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Holdout");
@@ -86,7 +87,7 @@ public sealed unsafe class DesktopHost : GameHost
         Screen.Resize = ScaleRendering;
         Cursor.Apply = ShowCursor;
         Window.SwitchFullScreen = SwitchFullScreen;
-        PlaceWindow(remembered);
+        PlaceWindow(remembered, defaultWidth, defaultHeight);
         ReadWindow();
         WindowOpened(damaged);
         renderer = new RaylibRenderer(drawBehind);
@@ -287,9 +288,13 @@ public sealed unsafe class DesktopHost : GameHost
     /// Puts the window where the player left it, if that is on a monitor now, and back into full
     /// screen if it was.
     /// </summary>
-    private void PlaceWindow(WindowRecord? remembered)
+    private void PlaceWindow(WindowRecord? remembered, int defaultWidth, int defaultHeight)
     {
-        var place = remembered?.OnMonitors(Monitors());
+        var place = remembered?.OnMonitors(Monitors(), defaultWidth, defaultHeight);
+        if (place is not null && (place.Width != remembered!.Width || place.Height != remembered.Height))
+        {
+            Raylib.SetWindowSize(place.Width, place.Height);
+        }
         if (place is { X: int x, Y: int y })
         {
             Raylib.SetWindowPosition(x, y);

@@ -34,7 +34,7 @@ public sealed class HeadlessHost : GameHost
         Device.Browser = uri => openedUrls.Add(uri.AbsoluteUri);
         Screen.Resize = static (width, height, _) => Screen.SetSize(width, height);
         Window.SwitchFullScreen = SwitchFullScreen;
-        var remembered = WindowRecord.Load(options.Width, options.Height, out bool damaged)?.OnMonitors([Monitor]);
+        var remembered = WindowRecord.Load(options.Width, options.Height, out bool damaged)?.OnMonitors([Monitor], options.Width, options.Height);
         windowed = (remembered ?? new WindowRecord(false, options.Width, options.Height)) with { FullScreen = false };
         Screen.SetWindowSize(windowed.Width, windowed.Height);
         if (remembered?.FullScreen == true)

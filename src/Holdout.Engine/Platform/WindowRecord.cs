@@ -64,24 +64,34 @@ public sealed record WindowRecord(bool FullScreen, int Width, int Height, int? X
         Preferences.SetString(PrefKey, stored.ToJsonString());
     }
 
-    /// <summary>This record without its position when the window would lie off every monitor (logged).</summary>
-    public WindowRecord OnMonitors(IReadOnlyList<Rect> monitors)
+    /// <summary>
+    /// This record fitted to the monitors there are now (each change logged): a size no monitor can
+    /// hold gives way to the default one, and a place where the window would lie off every monitor
+    /// is dropped.
+    /// </summary>
+    public WindowRecord OnMonitors(IReadOnlyList<Rect> monitors, int defaultWidth, int defaultHeight)
     {
-        if (X is not int x || Y is not int y)
+        var fitted = this;
+        if (monitors.Count > 0 && !monitors.Any(m => m.width >= Width && m.height >= Height))
         {
-            return this;
+            Log.Info($"The remembered window size {Width} x {Height} is larger than every monitor; the window opens at {defaultWidth} x {defaultHeight}");
+            fitted = this with { Width = defaultWidth, Height = defaultHeight };
+        }
+        if (fitted.X is not int x || fitted.Y is not int y)
+        {
+            return fitted;
         }
         foreach (var m in monitors)
         {
-            float across = MathF.Min(x + Width, m.xMax) - MathF.Max(x, m.x);
-            float down = MathF.Min(y + Height, m.yMax) - MathF.Max(y, m.y);
+            float across = MathF.Min(x + fitted.Width, m.xMax) - MathF.Max(x, m.x);
+            float down = MathF.Min(y + fitted.Height, m.yMax) - MathF.Max(y, m.y);
             if (across >= MinVisible && down >= MinVisible)
             {
-                return this;
+                return fitted;
             }
         }
         Log.Info($"The remembered window place {x}, {y} is on no monitor; the window opens where the system puts it");
-        return this with { X = null, Y = null };
+        return fitted with { X = null, Y = null };
     }
 
     /// <summary>The members of a stored record, each one that is damaged logged and replaced.</summary>
