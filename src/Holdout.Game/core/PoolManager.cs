@@ -23,7 +23,7 @@ public static class PoolManager
     {
         SkillCore.Init();
         BulletFxCore.Init();
-        for (int m = 0; m < 3; m++)
+        for (int m = 0; m < playcontarl.WeaponCount; m++)
         {
             bulletpool[m] = Pool(BaseObjType.bullet, m, "bullet" + m, 10);
         }

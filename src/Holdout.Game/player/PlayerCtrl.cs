@@ -24,6 +24,9 @@ public static class PlayerCtrl
     public static float _Angry;
     public static float AngryMax;
     public static bool inAngry;
+
+    /// <summary>The skill slot that fires when rage starts.</summary>
+    public const int RageSkillSlot = 3;
     public static float kiilModIncrease;
     public static float hurtcount;
 
@@ -34,7 +37,7 @@ public static class PlayerCtrl
         Rendercamera = p._camera;
         kiilModIncrease = (float)KillmodTable.list[0].ModIncrease;
         CanChangeWeapon = true;
-        AngryMax = PlayerTable.list[3].Max;
+        AngryMax = PlayerTable.list[PlayerTable.RageRow].Max;
         // A restart during rage mode must not hand the new player rage with an empty meter.
         inAngry = false;
         // Nor may the rage music's flag outlive it: the new level's fight music would be ignored.
@@ -67,7 +70,7 @@ public static class PlayerCtrl
             {
                 inAngry = true;
                 playcontarl?.RefreshAngry();
-                SkillCore.SkillFire(3);
+                SkillCore.SkillFire(RageSkillSlot);
                 MonoBase.Instance.ClearBullet();
             }
         }
