@@ -95,7 +95,7 @@ public sealed class TouchPanel : HudBase
             btnatk = EventTriggerListener.Get(atkObj);
             AtkBasePostion = AttackCentre(atkObj);
             Log.Info($"attack button centre {AtkBasePostion}");
-            Atkimg = atkObj.transform.Find("atkimg")?.sceneObject.GetComponent<RectTransform>();
+            Atkimg = FindIn<RectTransform>(atkObj, "atkimg");
         }
     }
 
