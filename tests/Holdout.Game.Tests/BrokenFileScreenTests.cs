@@ -78,14 +78,16 @@ public class BrokenFileScreenTests : IDisposable
         Assert.Equal("坏了：content/config/Table_Sound.json\nBroken: content/config/Table_Sound.json", panel.textinfo!.text);
     }
 
-    [Fact]
-    public void EscapeQuitsFromTheBrokenFileScreen()
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Return)]
+    public void EscapeOrEnterQuitsFromTheBrokenFileScreen(KeyCode key)
     {
         File.WriteAllText(Path.Combine(content.Root, "config", "Table_Item.json"), "[]");
         Boot();
         Assert.False(Device.QuitRequested);
 
-        world!.Host.Input.KeyDown(KeyCode.Escape);
+        world!.Host.Input.KeyDown(key);
         world.Host.Step(1);
         Assert.True(Device.QuitRequested);
     }

@@ -21,6 +21,9 @@ public class PlaytestTests : IDisposable
 
         Assert.False(runner.Run(PlaytestScript.Parse(["click-on NoSuchButton"])));
         Assert.False(runner.Run(PlaytestScript.Parse(["expect-log never said"])));
+        Assert.False(runner.Run(PlaytestScript.Parse(["pad tap A"])));
+        Assert.False(runner.Run(PlaytestScript.Parse(["expect-focus btnexit"])));
+        Assert.False(runner.Run(PlaytestScript.Parse(["expect-visible NoSuchPanel"])));
     }
 
     [Theory]
@@ -39,10 +42,25 @@ public class PlaytestTests : IDisposable
         Assert.True(Core.SceneCore.isload);
     }
 
+    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, as shipped.</summary>
+    [Theory]
+    [InlineData("keyboard.txt")]
+    [InlineData("pad.txt")]
+    public void TheKeyboardAndPadScriptsPassHeadless(string script)
+    {
+        world.Boot(frames: 0);
+        var scripts = Path.Combine(Engine.Assets.Resources.Root, "..", "tools", "Playtest", "scripts");
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
+        Assert.True(runner.Run(PlaytestScript.Parse(File.ReadAllLines(Path.Combine(scripts, script)))));
+    }
+
     [Theory]
     [InlineData("jump 3", "unknown step")]
     [InlineData("frames -1", "wrong arguments")]
     [InlineData("key down Banana", "wrong arguments")]
+    [InlineData("pad button down Banana", "wrong arguments")]
+    [InlineData("pad axis LeftX NaN", "wrong arguments")]
+    [InlineData("pad axis Trigger 1", "wrong arguments")]
     [InlineData("shot ../../evil.png", "wrong arguments")]
     [InlineData("frames 1\npref isopened 1", "must come before")]
     public void BadScriptsAreRefusedWithTheirLine(string script, string message)

@@ -8,6 +8,7 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
+using Holdout.Engine.Ui.Events;
 using Holdout.Game.Config;
 using Holdout.Game.Enemy;
 using Holdout.Game.Player;
@@ -88,9 +89,11 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return true;
             case "tap":
                 KeyNames.TryParse(a[0], out var tapped);
+                // The release gets a frame of its own, so a tap right after is a fresh press.
                 input.KeyDown(tapped);
                 Frames(1);
                 input.KeyUp(tapped);
+                Frames(1);
                 return true;
             case "mouse":
                 MoveTo(Number(a[0]), Number(a[1]));
@@ -133,11 +136,27 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 }
                 Console.Error.WriteLine($"{s}: no log line contains \"{a[0]}\"");
                 return false;
+            case "expect-visible":
+                if (UiQuery.FindVisible(a[0]) is not null)
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: no visible UI element named '{a[0]}'");
+                return false;
+            case "expect-focus":
+                if (EventSystem.currentSelected?.name == a[0] && EventSystem.activeScope is not null)
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: the focus is on '{EventSystem.currentSelected?.name}', not '{a[0]}'");
+                return false;
             case "log":
                 PrintLog();
                 return true;
             case "layout":
                 return SetLayout(s, a[0], a[1]);
+            case "pad":
+                return Pad(s, a);
             case "hunt":
                 Hunt(int.Parse(a[0], CultureInfo.InvariantCulture));
                 return true;
@@ -145,6 +164,49 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 Console.Error.WriteLine($"{s}: unknown step");
                 return false;
         }
+    }
+
+    /// <summary>The virtual pad: plugged in or out, a button held, let go or tapped, an axis set.</summary>
+    private bool Pad(PlaytestStep s, string[] a)
+    {
+        switch (a[0])
+        {
+            case "connect":
+                input.ConnectPad();
+                return true;
+            case "disconnect":
+                input.DisconnectPad();
+                return true;
+        }
+        if (!input.IsGamepadConnected)
+        {
+            Console.Error.WriteLine($"{s}: no pad is plugged in (use 'pad connect' first)");
+            return false;
+        }
+        if (a[0] == "axis")
+        {
+            KeyNames.TryParseAxis(a[1], out var axis);
+            input.SetPadAxis(axis, Number(a[2]));
+            return true;
+        }
+        KeyNames.TryParsePad(a[^1], out var button);
+        if (a[0] == "tap" || a[1] == "down")
+        {
+            input.PadButtonDown(button);
+        }
+        if (a[0] == "tap")
+        {
+            Frames(1);
+        }
+        if (a[0] == "tap" || a[1] == "up")
+        {
+            input.PadButtonUp(button);
+        }
+        if (a[0] == "tap")
+        {
+            Frames(1);
+        }
+        return true;
     }
 
     public static void PrintLog()

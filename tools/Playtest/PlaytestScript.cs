@@ -51,12 +51,13 @@ public static class PlaytestScript
             "tap" => a.Length == 1 && KeyNames.TryParse(a[0], out _),
             "mouse" or "click" or "quick-click" or "touch-tap" => a.Length == 2 && IsNumber(a[0]) && IsNumber(a[1]),
             "button" => a.Length == 2 && a[0] is "down" or "up" && a[1] is "left" or "right",
-            "click-on" or "quick-click-on" => a.Length == 1,
+            "click-on" or "quick-click-on" or "expect-visible" or "expect-focus" => a.Length == 1,
             "dump" => a.Length == 1 && a[0].EndsWith(".json", StringComparison.Ordinal) && IsPlainFileName(a[0]),
             "shot" => a.Length == 1 && a[0].EndsWith(".png", StringComparison.Ordinal) && IsPlainFileName(a[0]),
             "expect-log" => a.Length == 1 && a[0].Length > 0,
             "log" or "quit" => a.Length == 0 || (a.Length == 1 && a[0].Length == 0),
             "layout" => a.Length == 2,
+            "pad" => IsPadStep(a),
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
             _ => throw new FormatException($"{s}: unknown step '{s.Command}'"),
         };
@@ -69,6 +70,17 @@ public static class PlaytestScript
             throw new FormatException($"{s}: 'pref' must come before the first 'frames'");
         }
     }
+
+    private static bool IsPadStep(string[] a) => a.Length switch
+    {
+        1 => a[0] is "connect" or "disconnect",
+        2 => a[0] == "tap" && KeyNames.TryParsePad(a[1], out _),
+        3 => (a[0] == "button" && a[1] is "down" or "up" && KeyNames.TryParsePad(a[2], out _))
+            || (a[0] == "axis" && KeyNames.TryParseAxis(a[1], out _) && IsNumber(a[2]) && float.IsFinite(Number(a[2]))),
+        _ => false,
+    };
+
+    private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     private static bool IsNumber(string text) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Holdout.Engine.Input;
 
 /// <summary>
-/// Keyboard, mouse and touch as the game reads them during a frame: held, pressed this frame,
+/// Keyboard, mouse, pad and touch as the game reads them during a frame: held, pressed this frame,
 /// released this frame, the axes "Horizontal" and "Vertical", touches with their phases, and every
 /// press and release of a mouse button or finger since the last frame with where it happened.
+/// The pad's sticks and triggers come with their dead zones taken out; a pad plugged in or pulled
+/// out is noticed at the next frame. The actions of the <see cref="ActionMap"/> are read last.
 /// </summary>
 public static class GameInput
 {
@@ -28,9 +30,23 @@ public static class GameInput
     private static readonly KeyCode[] allKeys = Enum.GetValues<KeyCode>();
     private static readonly Axis[] axes =
     [
-        new("Horizontal", KeyCode.A, KeyCode.D, KeyCode.LeftArrow, KeyCode.RightArrow),
-        new("Vertical", KeyCode.S, KeyCode.W, KeyCode.DownArrow, KeyCode.UpArrow),
+        new("Horizontal", StandardActions.MoveLeft, StandardActions.MoveRight),
+        new("Vertical", StandardActions.MoveDown, StandardActions.MoveUp),
     ];
+
+    /// <summary>A stick pushed less than this far reads as centred; beyond it the reading is rescaled to start at 0.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>A trigger pressed less than this far reads as released.</summary>
+    public const float TriggerDeadZone = 0.1f;
+
+    private static readonly GamepadButton[] allPadButtons = Enum.GetValues<GamepadButton>();
+    private static readonly bool[] padHeld = new bool[allPadButtons.Length];
+    private static readonly bool[] padWasHeld = new bool[allPadButtons.Length];
+    private static readonly float[] padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private static readonly float[] padLastAxes = new float[padAxes.Length];
+    private static Vector2 lastMouse;
+    private static bool mouseSeen;
 
     private static int touchFill;
     private static int previousTouchCount;
@@ -44,6 +60,43 @@ public static class GameInput
     public static float mouseScrollDelta => source.ScrollDelta;
 
     public static bool anyKeyDown { get; private set; }
+
+    /// <summary>A key, a mouse button or a pad button went down this frame.</summary>
+    public static bool anyButtonDown { get; private set; }
+
+    /// <summary>A pad button went down this frame.</summary>
+    public static bool anyPadButtonDown { get; private set; }
+
+    /// <summary>The mouse pointer moved since the last frame.</summary>
+    public static bool pointerMoved { get; private set; }
+
+    /// <summary>The keyboard and mouse, or the pad: whichever was last pressed, moved or pushed.</summary>
+    public static InputDevice lastDevice { get; private set; }
+
+    public static bool isGamepadConnected { get; private set; }
+
+    /// <summary>A pad was plugged in since the last frame.</summary>
+    public static bool gamepadConnectedNow { get; private set; }
+
+    /// <summary>The pad was pulled out since the last frame; everything it held is released in this one.</summary>
+    public static bool gamepadDisconnectedNow { get; private set; }
+
+    public static bool GetPadButton(GamepadButton button) => padHeld[(int)button];
+
+    public static bool GetPadButtonDown(GamepadButton button) => padHeld[(int)button] && !padWasHeld[(int)button];
+
+    public static bool GetPadButtonUp(GamepadButton button) => !padHeld[(int)button] && padWasHeld[(int)button];
+
+    /// <summary>The axis after its dead zone: a stick -1..1 (right and up positive), a trigger 0..1.</summary>
+    public static float GetPadAxis(GamepadAxis axis) => padAxes[(int)axis];
+
+    /// <summary>The axis as it was in the last frame, for telling when it crossed a point.</summary>
+    public static float GetPadAxisLast(GamepadAxis axis) => padLastAxes[(int)axis];
+
+    /// <summary>A stick's direction after its dead zone, no longer than 1.</summary>
+    public static Vector2 GetStick(GamepadStick stick) => stick == GamepadStick.Left
+        ? new Vector2(padAxes[(int)GamepadAxis.LeftX], padAxes[(int)GamepadAxis.LeftY])
+        : new Vector2(padAxes[(int)GamepadAxis.RightX], padAxes[(int)GamepadAxis.RightY]);
 
     public static bool GetKey(KeyCode key) => Slot(key, held);
 
@@ -93,11 +146,100 @@ public static class GameInput
             buttons[b] = source.IsMouseButtonHeld((MouseButton)b);
         }
         ReadPointerEvents();
+        var mouse = source.MousePosition;
+        pointerMoved = mouseSeen && mouse != lastMouse;
+        lastMouse = mouse;
+        mouseSeen = true;
+        bool mouseDown = false;
+        for (int b = 0; b < pressedNow.Length; b++)
+        {
+            mouseDown |= pressedNow[b];
+        }
+        bool padUsed = ReadPad();
+        anyPadButtonDown = padUsed && AnyPadButtonDown();
+        anyButtonDown = anyKeyDown || mouseDown || anyPadButtonDown;
+        if (anyKeyDown || mouseDown || pointerMoved)
+        {
+            lastDevice = InputDevice.KeyboardMouse;
+        }
+        else if (padUsed)
+        {
+            lastDevice = InputDevice.Gamepad;
+        }
+        ActionMap.Update();
         foreach (var axis in axes)
         {
-            axis.Update(source, dt);
+            axis.Update(dt);
         }
         ReadTouches();
+    }
+
+    /// <summary>Reads the pad, noticing it come and go; true when a button went down or a stick or trigger left its dead zone.</summary>
+    private static bool ReadPad()
+    {
+        Array.Copy(padHeld, padWasHeld, padHeld.Length);
+        Array.Copy(padAxes, padLastAxes, padAxes.Length);
+        bool connected = source.IsGamepadConnected;
+        gamepadConnectedNow = connected && !isGamepadConnected;
+        gamepadDisconnectedNow = !connected && isGamepadConnected;
+        isGamepadConnected = connected;
+        if (gamepadConnectedNow)
+        {
+            Logging.Log.Info("Gamepad connected: " + source.GamepadName);
+        }
+        else if (gamepadDisconnectedNow)
+        {
+            Logging.Log.Info("Gamepad disconnected");
+        }
+        if (!connected)
+        {
+            Array.Clear(padHeld);
+            Array.Clear(padAxes);
+            return false;
+        }
+        bool used = false;
+        foreach (var b in allPadButtons)
+        {
+            padHeld[(int)b] = source.IsGamepadButtonHeld(b);
+            used |= padHeld[(int)b] && !padWasHeld[(int)b];
+        }
+        used |= ReadStick(GamepadAxis.LeftX, GamepadAxis.LeftY);
+        used |= ReadStick(GamepadAxis.RightX, GamepadAxis.RightY);
+        used |= ReadTrigger(GamepadAxis.LeftTrigger);
+        used |= ReadTrigger(GamepadAxis.RightTrigger);
+        return used;
+    }
+
+    /// <summary>A round dead zone: the stick's direction is kept, its length rescaled from the zone's edge to 1.</summary>
+    private static bool ReadStick(GamepadAxis x, GamepadAxis y)
+    {
+        var v = new Vector2(Finite(source.GetGamepadAxis(x)), Finite(source.GetGamepadAxis(y)));
+        float length = v.Length();
+        var result = length <= StickDeadZone ? Vector2.Zero : v / length * MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        padAxes[(int)x] = result.X;
+        padAxes[(int)y] = result.Y;
+        return result != Vector2.Zero;
+    }
+
+    private static bool ReadTrigger(GamepadAxis axis)
+    {
+        float t = Math.Clamp(Finite(source.GetGamepadAxis(axis)), 0f, 1f);
+        padAxes[(int)axis] = t <= TriggerDeadZone ? 0f : (t - TriggerDeadZone) / (1f - TriggerDeadZone);
+        return padAxes[(int)axis] > 0f;
+    }
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    private static bool AnyPadButtonDown()
+    {
+        foreach (var b in allPadButtons)
+        {
+            if (GetPadButtonDown(b))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal static void Reset(IInputSource newSource)
@@ -113,6 +255,20 @@ public static class GameInput
         pointerEventFill = 0;
         tapEndCount = 0;
         anyKeyDown = false;
+        anyButtonDown = false;
+        anyPadButtonDown = false;
+        pointerMoved = false;
+        mouseSeen = false;
+        lastMouse = Vector2.Zero;
+        lastDevice = InputDevice.KeyboardMouse;
+        Array.Clear(padHeld);
+        Array.Clear(padWasHeld);
+        Array.Clear(padAxes);
+        Array.Clear(padLastAxes);
+        isGamepadConnected = false;
+        gamepadConnectedNow = false;
+        gamepadDisconnectedNow = false;
+        ActionMap.Reset();
         foreach (var axis in axes)
         {
             axis.Reset();

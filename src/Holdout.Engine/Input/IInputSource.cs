@@ -32,4 +32,15 @@ public interface IInputSource
     int PointerEventCount { get; }
 
     PointerEvent GetPointerEvent(int index);
+
+    /// <summary>Whether a pad is plugged in; sources without pads have none.</summary>
+    bool IsGamepadConnected => false;
+
+    /// <summary>The plugged-in pad's name as the system gives it.</summary>
+    string GamepadName => "";
+
+    bool IsGamepadButtonHeld(GamepadButton button) => false;
+
+    /// <summary>The axis as the pad reports it, before any dead zone: sticks -1..1 with up positive, triggers 0..1.</summary>
+    float GetGamepadAxis(GamepadAxis axis) => 0f;
 }

@@ -1,18 +1,31 @@
 using System.Numerics;
 using Raylib_cs;
 using RaylibMouse = Raylib_cs.MouseButton;
+using RaylibPadAxis = Raylib_cs.GamepadAxis;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Holdout.Engine.Input;
 
 /// <summary>
 /// The window's keyboard, mouse and touches as raylib sees them. raylib keeps only the state of a
 /// mouse button at each poll, so its presses and releases are the changes between polls, at the
-/// pointer's position then; fingers are reported by state alone.
+/// pointer's position then; fingers are reported by state alone. The pad is the first of the
+/// system's pads that is plugged in, looked for again at every poll, so one plugged in or pulled
+/// out while the game runs is seen at once.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private const int MaxTouches = 10;
     private const int RaylibKeyCount = 512;
+    private const int PadSlots = 4;
+
+    private static readonly RaylibPadButton[] padTable =
+    [
+        RaylibPadButton.RightFaceDown, RaylibPadButton.RightFaceRight, RaylibPadButton.RightFaceLeft, RaylibPadButton.RightFaceUp,
+        RaylibPadButton.LeftTrigger1, RaylibPadButton.RightTrigger1, RaylibPadButton.MiddleLeft, RaylibPadButton.MiddleRight,
+        RaylibPadButton.LeftThumb, RaylibPadButton.RightThumb,
+        RaylibPadButton.LeftFaceUp, RaylibPadButton.LeftFaceDown, RaylibPadButton.LeftFaceLeft, RaylibPadButton.LeftFaceRight,
+    ];
 
     private static readonly KeyboardKey[] keyTable = BuildKeyTable();
 
@@ -24,6 +37,8 @@ public sealed class RaylibInput : IInputSource
     private Vector2 mouse;
     private float scroll;
     private int touchCount;
+    private int pad = -1;
+    private string padName = "";
 
     public Vector2 MousePosition => mouse;
 
@@ -32,6 +47,10 @@ public sealed class RaylibInput : IInputSource
     public int TouchCount => touchCount;
 
     public int PointerEventCount => eventCount;
+
+    public bool IsGamepadConnected => pad >= 0;
+
+    public string GamepadName => padName;
 
     public void Poll()
     {
@@ -60,6 +79,7 @@ public sealed class RaylibInput : IInputSource
                 events[eventCount++] = new PointerEvent(PointerEvent.MouseId((MouseButton)b), down, mouse);
             }
         }
+        FindPad();
         touchCount = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         for (int i = 0; i < touchCount; i++)
         {
@@ -80,6 +100,45 @@ public sealed class RaylibInput : IInputSource
     }
 
     public bool IsMouseButtonHeld(MouseButton button) => buttons[(int)button];
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, padTable[(int)button]);
+
+    /// <summary>raylib's sticks point down for positive y and its triggers rest at -1.</summary>
+    public float GetGamepadAxis(GamepadAxis axis)
+    {
+        if (pad < 0)
+        {
+            return 0f;
+        }
+        return axis switch
+        {
+            GamepadAxis.LeftX => Raylib.GetGamepadAxisMovement(pad, RaylibPadAxis.LeftX),
+            GamepadAxis.LeftY => -Raylib.GetGamepadAxisMovement(pad, RaylibPadAxis.LeftY),
+            GamepadAxis.RightX => Raylib.GetGamepadAxisMovement(pad, RaylibPadAxis.RightX),
+            GamepadAxis.RightY => -Raylib.GetGamepadAxisMovement(pad, RaylibPadAxis.RightY),
+            GamepadAxis.LeftTrigger => (Raylib.GetGamepadAxisMovement(pad, RaylibPadAxis.LeftTrigger) + 1f) * 0.5f,
+            _ => (Raylib.GetGamepadAxisMovement(pad, RaylibPadAxis.RightTrigger) + 1f) * 0.5f,
+        };
+    }
+
+    private void FindPad()
+    {
+        if (pad >= 0 && Raylib.IsGamepadAvailable(pad))
+        {
+            return;
+        }
+        pad = -1;
+        padName = "";
+        for (int i = 0; i < PadSlots; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                pad = i;
+                padName = Raylib.GetGamepadName_(i);
+                return;
+            }
+        }
+    }
 
     public RawTouch GetTouch(int index) => touches[index];
 

@@ -15,6 +15,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<RawTouch> reported = new();
     private readonly List<PointerEvent> pending = new();
     private readonly List<PointerEvent> events = new();
+    private readonly bool[] padButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly float[] padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
     private float scroll;
     private float pendingScroll;
 
@@ -25,6 +27,11 @@ public sealed class ScriptedInput : IInputSource
     public int TouchCount => reported.Count;
 
     public int PointerEventCount => events.Count;
+
+    /// <summary>Whether the virtual pad is plugged in.</summary>
+    public bool IsGamepadConnected { get; private set; }
+
+    public string GamepadName => IsGamepadConnected ? "Virtual pad" : "";
 
     public void Poll()
     {
@@ -47,7 +54,33 @@ public sealed class ScriptedInput : IInputSource
 
     public PointerEvent GetPointerEvent(int index) => events[index];
 
+    public bool IsGamepadButtonHeld(GamepadButton button) => IsGamepadConnected && padButtons[(int)button];
+
+    public float GetGamepadAxis(GamepadAxis axis) => IsGamepadConnected ? padAxes[(int)axis] : 0f;
+
     public void KeyDown(KeyCode key) => keys.Add(key);
+
+    /// <summary>Plugs the virtual pad in, with nothing held.</summary>
+    public void ConnectPad() => IsGamepadConnected = true;
+
+    /// <summary>Pulls the virtual pad out: whatever it held is let go.</summary>
+    public void DisconnectPad()
+    {
+        IsGamepadConnected = false;
+        Array.Clear(padButtons);
+        Array.Clear(padAxes);
+    }
+
+    public void PadButtonDown(GamepadButton button) => padButtons[(int)button] = true;
+
+    public void PadButtonUp(GamepadButton button) => padButtons[(int)button] = false;
+
+    /// <summary>Sets an axis; a value outside its range is clamped to it, and one that is not a number reads as 0.</summary>
+    public void SetPadAxis(GamepadAxis axis, float value)
+    {
+        float lo = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        padAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, lo, 1f);
+    }
 
     public void KeyUp(KeyCode key) => keys.Remove(key);
 
@@ -98,6 +131,8 @@ public sealed class ScriptedInput : IInputSource
     public void ReleaseAll()
     {
         keys.Clear();
+        Array.Clear(padButtons);
+        Array.Clear(padAxes);
         for (int b = 0; b < buttons.Length; b++)
         {
             SetButton((MouseButton)b, false);

@@ -74,9 +74,9 @@ public sealed class GameEnter : Component
 
     protected override void Update()
     {
+        // The broken-file screen is a menu of its own: Enter, Escape and a pad quit from it.
         if (Table.brokenPath is not null)
         {
-            QuitOnKey();
             return;
         }
         if (actions.Count == 0)
@@ -118,13 +118,5 @@ public sealed class GameEnter : Component
         var panel = new BrokenFilePanel { file = "content/" + path + ".json" };
         HudCore.Register(HudTag.BrokenFilePanel, panel);
         HudCore.Show(HudTag.BrokenFilePanel, HudOpenType.Open);
-    }
-
-    private static void QuitOnKey()
-    {
-        if (GameInput.GetKeyDown(KeyCode.Escape) || GameInput.GetKeyDown(KeyCode.Return))
-        {
-            Device.Quit();
-        }
     }
 }

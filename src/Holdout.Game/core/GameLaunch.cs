@@ -8,6 +8,10 @@ public static class GameLaunch
     /// <summary>The scene the game opens with.</summary>
     public const string StartScene = "Start";
 
-    /// <summary>Makes the game's components known to templates and scenes by class name.</summary>
-    public static void Prepare() => ComponentTypes.Register(typeof(GameLaunch).Assembly);
+    /// <summary>Makes the game's components known to templates and scenes by class name, and its actions to the action map.</summary>
+    public static void Prepare()
+    {
+        ComponentTypes.Register(typeof(GameLaunch).Assembly);
+        Hud.GameActions.Register();
+    }
 }

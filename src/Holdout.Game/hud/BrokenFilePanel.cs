@@ -27,6 +27,11 @@ public sealed class BrokenFilePanel : HudBase
 
     public override void InitListener() => OnClick(Find("btnquit"), OnQuit);
 
+    protected override bool IsMenu => true;
+
+    /// <summary>The keyboard and a pad press the quit button; Back quits too, there being nothing to go back to.</summary>
+    protected override void BindFocus(FocusScope scope) => scope.onBack = OnQuit;
+
     public override void Show()
     {
         base.Show();

@@ -1,3 +1,4 @@
+using Holdout.Engine.Ui;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Res;
@@ -13,6 +14,11 @@ public sealed class DeadPanel : HudBase
         BindText(Find("textrestart"), 2);
         BindText(Find("texthome"), 5);
     }
+
+    protected override bool IsMenu => true;
+
+    /// <summary>There is no going back from here: Back does nothing.</summary>
+    protected override void BindFocus(FocusScope scope) => scope.firstSelected = Find<Selectable>("btnrestart");
 
     public override void InitListener()
     {

@@ -7,22 +7,24 @@ using Holdout.Game.Res;
 namespace Holdout.Game.Hud;
 
 /// <summary>
-/// Escape on the desktop: during play it pauses, as the battle panel's pause button does; while
-/// the pause menu is the topmost panel it resumes. Elsewhere, and after death, it does nothing.
+/// The pause action on the desktop (Escape, a pad's Start): during play it pauses, as the battle
+/// panel's pause button does; while the pause menu is the topmost panel it resumes. Elsewhere, and
+/// after death, it does nothing. A pad pulled out during play pauses too.
 /// </summary>
 public static class EscapeKey
 {
     public static void Update()
     {
+        bool unplugged = GameInput.gamepadDisconnectedNow && LevelSmoething.IsGamePlay;
         // Once the player is dead only the death panel leads on, also in the moments before it opens.
-        if (AppTag.ismobile || !GameInput.GetKeyDown(KeyCode.Escape) || PlayerCtrl.playcontarl is { _hp: <= 0 })
+        if (AppTag.ismobile || !(GameActions.Pause.pressed || unplugged) || PlayerCtrl.playcontarl is { _hp: <= 0 })
         {
             return;
         }
         var menu = HudCore.Get(HudTag.MunePanel) as MunePanel;
         if (menu is not null && menu.IsShown)
         {
-            if (!AnyShownOver())
+            if (!unplugged && !AnyShownOver())
             {
                 menu.OnClickResume();
             }

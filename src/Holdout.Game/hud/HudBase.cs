@@ -53,11 +53,23 @@ public class HudBase
         nodedic = HudBind.Search(sceneObject);
         BindElement();
         InitListener();
+        if (IsMenu)
+        {
+            BindFocus(sceneObject.AddComponent<FocusScope>());
+        }
         HudRote();
         Log.Info("Created panel" + name);
     }
 
     public virtual void BindElement()
+    {
+    }
+
+    /// <summary>Whether the keyboard and a pad work the panel through a focus while it is the topmost menu.</summary>
+    protected virtual bool IsMenu => false;
+
+    /// <summary>A menu's focus: the element it starts on (the first in reading order when not set) and what Back does.</summary>
+    protected virtual void BindFocus(FocusScope scope)
     {
     }
 

@@ -22,6 +22,10 @@ public sealed class InitPanel : HudBase
         btn_cadpa = Find("btn_cadpa");
     }
 
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.firstSelected = Find<Selectable>("btnstart");
+
     public override void InitListener()
     {
         var mobile = Find("mobile");

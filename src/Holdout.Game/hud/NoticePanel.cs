@@ -10,6 +10,15 @@ public sealed class NoticePanel : HudBase
 
     public override void BindElement() => textinfo = Find<Text>("textinfo");
 
+    protected override bool IsMenu => true;
+
+    /// <summary>The focus starts on the left answer; Back gives the right one, the notice's "no".</summary>
+    protected override void BindFocus(FocusScope scope)
+    {
+        scope.firstSelected = Find<Selectable>("btnleft");
+        scope.onBack = OnClickRight;
+    }
+
     public override void InitListener()
     {
         OnClick(Find("btnleft"), OnClickLeft);

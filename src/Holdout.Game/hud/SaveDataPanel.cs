@@ -39,6 +39,10 @@ public sealed class SaveDataPanel : HudBase
 
     public override void InitListener() => OnClick(btnclose?.sceneObject, OnClickClose);
 
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.onBack = OnClickClose;
+
     public override void Show()
     {
         base.Show();

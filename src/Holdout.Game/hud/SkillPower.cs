@@ -9,12 +9,10 @@ namespace Holdout.Game.Hud;
 
 /// <summary>
 /// One skill button of the battle and touch panels: its charge fill and count, and a radial mask
-/// that runs down over the cooldown. On the desktop Z, X and C press it.
+/// that runs down over the cooldown. On the desktop its skill's action (Z, X and C by default) presses it.
 /// </summary>
 public sealed class SkillPower
 {
-    public static readonly List<int> keyCodes = [122, 120, 99];
-
     public SceneObject sceneObject;
     public Transform transform;
     public Image? skillvalue;
@@ -49,11 +47,11 @@ public sealed class SkillPower
             button.onClick.AddListener(click);
             if (!AppTag.ismobile && button.sceneObject.GetComponent<Image>() is Image g)
             {
-                // On the desktop the keys fire skills; the buttons only show their state.
+                // On the desktop the actions fire skills; the buttons only show their state.
                 g.raycastTarget = false;
             }
         }
-        JoystickCore.BindKeyDown(keyCodes[id], click);
+        JoystickCore.BindActionDown(GameActions.Skills[id], click);
     }
 
     public void ClickSkill()

@@ -5,10 +5,9 @@ using Holdout.Game.Player;
 
 namespace Holdout.Game.Hud;
 
-/// <summary>A weapon button of the battle panel; on the desktop keys 1, 2 and 3 press it.</summary>
+/// <summary>A weapon button of the battle panel; on the desktop its weapon's action (1, 2 and 3 by default) presses it.</summary>
 public sealed class WeaponBtn
 {
-    public static readonly List<int> keyCodes = [49, 50, 51];
 
     public SceneObject sceneObject;
     public Transform transform;
@@ -32,11 +31,11 @@ public sealed class WeaponBtn
             btn.onClick.AddListener(click);
             if (!AppTag.ismobile && sceneObject.GetComponent<Image>() is Image image)
             {
-                // On the desktop the keys select weapons; the buttons only show which is in hand.
+                // On the desktop the actions select weapons; the buttons only show which is in hand.
                 image.raycastTarget = false;
             }
         }
-        JoystickCore.BindKeyDown(keyCodes[weaponid], click);
+        JoystickCore.BindActionDown(GameActions.Weapons[weaponid], click);
     }
 
     public void ClickWeapon()

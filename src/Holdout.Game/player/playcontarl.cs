@@ -134,7 +134,7 @@ public sealed partial class playcontarl : Component
         RageUpkeep();
         if (!AppTag.ismobile)
         {
-            PlayerCtrl.OnFire = GameInput.GetMouseButton(MouseButton.Left);
+            PlayerCtrl.OnFire = GameActions.Fire.held;
         }
         FollowCamera();
         if (wfire <= 0f)
@@ -362,7 +362,8 @@ public sealed partial class playcontarl : Component
         {
             walksmoke.layer = VisibleLayer;
         }
-        if (!AppTag.ismobile)
+        // Keys held together are slowed on the diagonal; a stick's direction already has its length.
+        if (!AppTag.ismobile && !JoystickCore.IsStickMove)
         {
             if (horAxis != 0f)
             {
@@ -395,6 +396,18 @@ public sealed partial class playcontarl : Component
         {
             rhorAxis = TouchPanel.rhdir;
             rveAxis = TouchPanel.rvdir;
+            if (rhorAxis != 0f || rveAxis != 0f)
+            {
+                Rote(new Vector3(rhorAxis, rveAxis, 0f), Vector3.Zero);
+            }
+            return;
+        }
+        // A pad aims with its right stick, or where the soldier walks while the stick rests.
+        var stick = GameActions.Aim.vector;
+        if (stick != Vector2.Zero || GameInput.lastDevice == InputDevice.Gamepad || !GameActions.Aim.usesPointer)
+        {
+            rhorAxis = stick != Vector2.Zero ? stick.X : horAxis;
+            rveAxis = stick != Vector2.Zero ? stick.Y : veAxis;
             if (rhorAxis != 0f || rveAxis != 0f)
             {
                 Rote(new Vector3(rhorAxis, rveAxis, 0f), Vector3.Zero);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Input;
+using Holdout.Engine.Maths;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Engine.Ui.Events;
@@ -11,6 +12,8 @@ namespace Holdout.Engine.Ui.Events;
 /// presses; a click follows when the release lands on the object that took the press and no drag
 /// started in between. The mouse's presses and releases since the last frame are played in order,
 /// each where the pointer was at the time, so a click made between two frames still lands.
+/// Then the menu actions move the focus of the topmost menu (<see cref="FocusScope"/>); the
+/// renderer draws a highlight round the focused element while <see cref="focusVisible"/> is set.
 /// </summary>
 public static class EventSystem
 {
@@ -25,6 +28,15 @@ public static class EventSystem
     private static readonly BaseEventData selectionData = new();
 
     public static SceneObject? currentSelected { get; private set; }
+
+    /// <summary>The menu the keyboard and pad work now, if any.</summary>
+    public static FocusScope? activeScope => MenuNavigation.activeScope;
+
+    /// <summary>Whether the focus highlight shows: hidden once the mouse moves, shown again by a menu action.</summary>
+    public static bool focusVisible => MenuNavigation.focusVisible;
+
+    /// <summary>The colour of the focus highlight.</summary>
+    public static Colour focusColour { get; set; } = Colour.White;
 
     /// <summary>Changes the selection: the old object hears it is deselected, the new one that it is selected.</summary>
     public static void SetSelectedGameObject(SceneObject? obj)
@@ -65,6 +77,7 @@ public static class EventSystem
         {
             ProcessTouch(GameInput.GetTouch(i));
         }
+        MenuNavigation.Process();
         if (currentSelected)
         {
             Execute<IUpdateSelectedHandler, BaseEventData>(currentSelected!, selectionData, static (h, d) => h.OnUpdateSelected(d));
@@ -75,6 +88,10 @@ public static class EventSystem
     {
         pointers.Clear();
         currentSelected = null;
+        focusColour = Colour.White;
+        MenuNavigation.Reset();
+        Selectable.Reset();
+        FocusScope.Reset();
     }
 
     private static void ProcessMouse()
