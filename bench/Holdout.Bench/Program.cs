@@ -9,6 +9,7 @@ return args switch
     ["sim"] => SimBenchmark.RunAll(),
     ["sim-case", var n] => SimBenchmark.RunCase(int.Parse(n, CultureInfo.InvariantCulture)),
     ["render", .. var rest] => RenderBenchmark.Run(rest),
+    ["soak", var minutes] => SoakBenchmark.Run(double.Parse(minutes, CultureInfo.InvariantCulture)),
     _ => Switcher(args),
 };
 

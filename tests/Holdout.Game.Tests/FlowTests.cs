@@ -186,4 +186,34 @@ public class FlowTests : IDisposable
             Assert.True(PlayerCtrl.playcontarl!._hp > 0);
         }
     }
+
+    [Fact]
+    public void APanelOpenedOverAnotherMenuHasTheShadeUnderItButOneOverTheBattleViewDoesNot()
+    {
+        Preferences.SetInt("isopened", 1);
+        world.Boot();
+        string shade = HudShade.ObjectName;
+        ((InitPanel)HudCore.Get(HudTag.InitPanel)).OnSet();
+        Assert.Equal([HudTag.InitPanel, shade, HudTag.SetPanel], HudFrameworkTests.Drawn());
+        HudCore.Get(HudTag.SetPanel).Close();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
+
+        EnterLevel();
+        Escape();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
+        var menu = (MunePanel)HudCore.Get(HudTag.MunePanel);
+        menu.OnClickSave();
+        ((SaveDataPanel)HudCore.Get(HudTag.SaveDataPanel)).ClickSave(1);
+        var drawn = HudFrameworkTests.Drawn();
+        Assert.Single(drawn, shade);
+        Assert.Equal([HudTag.MunePanel, HudTag.SaveDataPanel, shade, HudTag.NoticePanel], drawn[^4..]);
+
+        ((NoticePanel)HudCore.Get(HudTag.NoticePanel)).OnClickRight();
+        Assert.Equal([HudTag.MunePanel, shade, HudTag.SaveDataPanel], HudFrameworkTests.Drawn()[^3..]);
+        ((SaveDataPanel)HudCore.Get(HudTag.SaveDataPanel)).OnClickClose();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
+        menu.OnClickSet();
+        menu.OnClickHome();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
+    }
 }

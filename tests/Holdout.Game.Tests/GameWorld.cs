@@ -79,6 +79,7 @@ public sealed class GameWorld : IDisposable
         LevelSmoething.Reset();
         PlayerCtrl.Reset();
         LocalData.Reset();
+        BestRun.Reset();
         HudManager.Reset();
         HudView.Reset();
         InitPanel.isPlayGame = false;

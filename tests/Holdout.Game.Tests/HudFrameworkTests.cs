@@ -145,4 +145,38 @@ public class HudFrameworkTests : IDisposable
         HudCore.DestoryHub("C");
         Assert.True(Log.Contains("HudManager Destory C"));
     }
+
+    /// <summary>The names of the shown canvases in the order they are drawn, the topmost last.</summary>
+    internal static List<string> Drawn()
+    {
+        var canvases = new List<Engine.Ui.Canvas>();
+        Engine.Ui.UiQuery.CanvasesInDrawOrder(canvases);
+        return canvases.Where(c => c.enabled).Select(c => c.sceneObject.name).ToList();
+    }
+
+    [Fact]
+    public void TheShadeIsDrawnRightUnderTheTopmostPanelOnlyWhileAnotherIsShownBeneathIt()
+    {
+        // All these panels share one sorting order: the one made later is drawn over the other.
+        HudCore.Show("A", HudOpenType.AddOpen);
+        Assert.Equal(["A"], Drawn());
+        HudCore.Show("B", HudOpenType.AddOpen);
+        Assert.Equal(["A", HudShade.ObjectName, "B"], Drawn());
+        HudCore.Show("C", HudOpenType.AddOpen);
+        Assert.Equal(["A", "B", HudShade.ObjectName, "C"], Drawn());
+        // Shown again, A is still drawn first: C stays on top.
+        HudCore.Show("A", HudOpenType.AddOpen);
+        Assert.Equal(["A", "B", HudShade.ObjectName, "C"], Drawn());
+        Assert.Same(HudCore.Get("C"), HudManager.Instance.shade.under);
+
+        HudCore.CloseHud("C");
+        Assert.Equal(["A", HudShade.ObjectName, "B"], Drawn());
+        HudCore.DestoryHub("B");
+        world.Host.Step(1);
+        Assert.Equal(["A"], Drawn());
+        Assert.Null(HudManager.Instance.shade.under);
+        HudCore.Show("C", HudOpenType.AddOpen);
+        HudCore.Show("D", HudOpenType.Open);
+        Assert.Equal(["D"], Drawn());
+    }
 }

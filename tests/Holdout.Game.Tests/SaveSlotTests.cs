@@ -115,6 +115,7 @@ public class SaveSlotTests : IDisposable
     [InlineData("[1,2]", 0)]
     [InlineData("42", 0)]
     [InlineData("""{"localDataInfos":7}""", 0)]
+    [InlineData("""{"\ud800localDataInfos":99}""", 0)]
     [InlineData("""{"localDataInfos":[3,{"isSave":true},null]}""", 1)]
     [InlineData("""{"localDataInfos":[{"isSave":true,"killcount":5}]}""", 1)]
     [InlineData("""{"localDataInfos":[{"isSave":true,"killcount":5},{"isSave":"yes"},{"isSave":true,"killcount":8}]}""", 2)]
@@ -240,5 +241,32 @@ public class SaveSlotTests : IDisposable
             File.Delete(world.DataFolder);
             Directory.CreateDirectory(world.DataFolder);
         }
+    }
+
+    [Theory]
+    [InlineData(0, "确定要保存到这个存档位吗？原有的存档将被覆盖。", "一旦阵亡，本局所在的存档位会被清空。")]
+    [InlineData(1, "Save to this slot? Any game already saved there will be overwritten.", "Dying empties the slot this run is saved in.")]
+    public void TheSaveQuestionWarnsOfOverwritingOnlyAFilledSlotAndAlwaysOfDeath(int language, string overwrite, string death)
+    {
+        PlayedRun();
+        SettingCore.SetLange(language);
+        HudCore.Show(HudTag.SaveDataPanel, HudOpenType.AddOpen);
+        var panel = (SaveDataPanel)HudCore.Get(HudTag.SaveDataPanel);
+        var notice = (NoticePanel)HudCore.Get(HudTag.NoticePanel);
+
+        panel.ClickSave(2);
+        string empty = notice.textinfo!.text;
+        Assert.Equal(LocalizeCore.Get(TextKey.SaveToEmptySlot) + "\n" + LocalizeCore.Get(TextKey.DeathEmptiesSlot), empty);
+        Assert.DoesNotContain(overwrite, empty);
+        Assert.Contains(death, empty);
+        notice.OnClickLeft();
+
+        panel.ClickSave(2);
+        Assert.StartsWith(overwrite + "\n", notice.textinfo.text);
+        Assert.Contains(death, notice.textinfo.text);
+        notice.OnClickRight();
+        // The other slots are still empty.
+        panel.ClickSave(0);
+        Assert.Equal(empty, notice.textinfo.text);
     }
 }

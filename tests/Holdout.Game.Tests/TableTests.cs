@@ -54,6 +54,22 @@ public class TableTests : IDisposable
         }
     }
 
+    [Fact]
+    public void EveryLanguageRowTheCodeComposesTextsFromHasBothLanguages()
+    {
+        Table.Init();
+        var keys = typeof(Res.TextKey).GetFields().Select(f => (f.Name, Key: (int)f.GetValue(null)!)).ToList();
+        Assert.Equal(keys.Count, keys.Select(k => k.Key).Distinct().Count());
+        foreach (var (name, key) in keys)
+        {
+            var text = LanguageTable.Find(key);
+            Assert.True(text is not null && text.Chinese.Length > 0 && text.English.Length > 0, $"{name} ({key})");
+        }
+        var best = LanguageTable.Find(Res.TextKey.RunBest)!;
+        Assert.Contains("{0}", best.Chinese);
+        Assert.Contains("{0}", best.English);
+    }
+
     private static void Thresholds(List<int> kinds, List<double> scale, int rows, string where)
     {
         Assert.True(kinds.Count == scale.Count, $"{where}: paired lists differ in length");

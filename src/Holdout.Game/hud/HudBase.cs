@@ -133,6 +133,7 @@ public class HudBase
         if (canvas is not null)
         {
             canvas.enabled = true;
+            HudManager.Instance.Restack();
         }
     }
 
@@ -141,6 +142,7 @@ public class HudBase
         if (canvas is not null)
         {
             canvas.enabled = false;
+            HudManager.Instance.Restack();
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class HudManager
 
     public List<HudBase> hudlist = new();
 
+    /// <summary>The shade under the topmost menu panel while others are open beneath it.</summary>
+    public readonly HudShade shade = new();
+
     public static HudManager Instance => instance ??= new HudManager();
 
     public void Register(string name, HudBase hud)
@@ -104,7 +107,11 @@ public sealed class HudManager
         hud.OnDestroy();
         hudpool.Remove(hudType);
         order.Remove(hudType);
+        Restack();
     }
+
+    /// <summary>Called whenever a panel's canvas is switched on or off: the shade follows the topmost panel.</summary>
+    public void Restack() => shade.Place(hudpool.Values);
 
     internal static void Reset() => instance = null;
 

@@ -56,7 +56,7 @@ public sealed class SaveDataPanel : HudBase
         Clickid = id;
         if (InitPanel.isPlayGame)
         {
-            NoticeCore.Show(LocalizeCore.Get(9), SaveEnter, SaveCanel);
+            NoticeCore.Show(SaveQuestion(LocalData.GetLocalDataInfo(id).isSave), SaveEnter, SaveCanel);
             return;
         }
         var info = LocalData.GetLocalDataInfo(id);
@@ -68,6 +68,10 @@ public sealed class SaveDataPanel : HudBase
         LocalData.readinfo = info;
         GameEnter.StartGame();
     }
+
+    /// <summary>The question before saving: it warns of overwriting only a slot that holds a run, and always says what a death does.</summary>
+    public static string SaveQuestion(bool slotHoldsRun) =>
+        LocalizeCore.Get(slotHoldsRun ? TextKey.SaveOverSlot : TextKey.SaveToEmptySlot) + "\n" + LocalizeCore.Get(TextKey.DeathEmptiesSlot);
 
     /// <summary>Language key of the notice that the game could not be saved.</summary>
     public const int NotSavedText = 39;

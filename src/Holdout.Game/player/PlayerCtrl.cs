@@ -30,6 +30,9 @@ public static class PlayerCtrl
     public static float kiilModIncrease;
     public static float hurtcount;
 
+    /// <summary>Seconds of play on the game clock since this player was made: paused or stopped time does not count.</summary>
+    public static float survived;
+
     /// <summary>Sets up the state for a newly created controller, restoring a saved run if one is being continued.</summary>
     public static void Init(playcontarl p)
     {
@@ -43,6 +46,7 @@ public static class PlayerCtrl
         // Nor may the rage music's flag outlive it: the new level's fight music would be ignored.
         Res.GameSound.playkillmod = false;
         hurtcount = 0;
+        survived = 0;
         SkillCore.ReadLocalInfo();
         BossEnemyCore.Clear();
         EnemyManager.Init();
@@ -243,5 +247,6 @@ public static class PlayerCtrl
         inAngry = false;
         kiilModIncrease = 0;
         hurtcount = 0;
+        survived = 0;
     }
 }

@@ -131,6 +131,7 @@ public sealed partial class playcontarl : Component
         {
             return;
         }
+        PlayerCtrl.survived += Time.deltaTime;
         RageUpkeep();
         if (!AppTag.ismobile)
         {

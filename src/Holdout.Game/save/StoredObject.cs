@@ -48,6 +48,20 @@ internal sealed class StoredObject(JsonElement obj, string what)
         return Replace(name, v, $"is not one of 0 to {count - 1}", fallback);
     }
 
+    /// <summary>A count from 0 to max; anything else, an absurd count included, is 0.</summary>
+    public int Count(string name, int max)
+    {
+        if (!obj.TryGetProperty(name, out var v))
+        {
+            return 0;
+        }
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long n) && n >= 0 && n <= max)
+        {
+            return (int)n;
+        }
+        return Replace(name, v, $"is not a whole number from 0 to {max}", 0);
+    }
+
     /// <summary>A finite number from 0 to 1; anything else is the fallback.</summary>
     public double Fraction(string name, double fallback)
     {
