@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Platform;
@@ -33,6 +34,7 @@ public static class Screen
         height = newHeight;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         width = 1280;

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Timing;
 
 /// <summary>The game's random source; seed it for a repeatable run.</summary>
@@ -9,6 +11,10 @@ public static class GameRandom
     private static Random random = new();
 
     public static void Seed(int seed) => random = new Random(seed);
+
+    /// <summary>An unseeded source, as at start; a host with a seed seeds it afterwards.</summary>
+    [StaticReset]
+    internal static void Reset() => random = new Random();
 
     /// <summary>A whole number in [min, max); min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);

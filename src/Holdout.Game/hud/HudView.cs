@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Ui.Events;
 using Holdout.Game.Core;
@@ -41,6 +42,7 @@ public static class HudView
         IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         mainPanel = null;

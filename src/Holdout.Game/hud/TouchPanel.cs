@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Animation;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
@@ -156,6 +157,15 @@ public sealed class TouchPanel : HudBase
     {
         hdir = h;
         vdir = v;
+    }
+
+    /// <summary>No stick held and no aim: a new run must not start walking or turning.</summary>
+    [StaticReset]
+    internal static void Reset()
+    {
+        Move(0f, 0f);
+        rhdir = 0f;
+        rvdir = 0f;
     }
 
     public void UpdateJoy()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Combat;
@@ -234,6 +235,7 @@ public static class PlayerCtrl
     // A hand-edited save may carry shorter lists than the ammunition list: missing totals count as 0.
     private static int At(List<int>? list, int i) => list is not null && i < list.Count ? list[i] : 0;
 
+    [StaticReset]
     internal static void Reset()
     {
         playcontarl = null;
