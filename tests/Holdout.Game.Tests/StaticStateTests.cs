@@ -20,6 +20,11 @@ public class StaticStateTests
             "Holdout.Engine.Hosting.StaticState",
             "Holdout.Engine.Hosting.GameHost.current",
         ],
+        ["the process's worker threads (a host sets how many take part) and a sound-library handler installed once"] =
+        [
+            "Holdout.Engine.Threading.Workers",
+            "Holdout.Engine.Audio.AlsaErrors",
+        ],
         ["a setting of the process: the playtest driver turns the echo off before its host starts"] =
         [
             "Holdout.Engine.Logging.Log.<EchoToConsole>k__BackingField",
