@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Audio;
 
 /// <summary>What the player hears as a whole: one volume over every sound and the music.</summary>
@@ -18,5 +20,6 @@ public static class AudioListener
         }
     }
 
+    [StaticReset]
     internal static void Reset() => master = 1f;
 }

@@ -4,15 +4,12 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Navigation;
-using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
-using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Threading;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Tweening;
-using Holdout.Engine.Ui;
 using Holdout.Engine.Ui.Events;
 
 namespace Holdout.Engine.Hosting;
@@ -117,6 +114,8 @@ public abstract class GameHost : IDisposable
         {
             current = null;
         }
+        // Nothing of this run may reach the next one, whether or not another host follows.
+        StaticState.ResetAll();
         GC.SuppressFinalize(this);
     }
 
@@ -143,24 +142,8 @@ public abstract class GameHost : IDisposable
 
     private static void ResetEngine(IInputSource input, IAudioOutput audio)
     {
-        Log.Clear();
-        World.Reset();
-        SceneLoader.Reset();
-        Camera.Reset();
-        PhysicsWorld.Reset();
-        NavMesh.Reset();
-        FigurePoses.Reset();
-        Time.Reset();
-        Tween.Reset();
-        Screen.Reset();
-        Device.Reset();
-        Window.Reset();
-        Cursor.Reset();
-        Resources.ClearCache();
-        GameInput.Reset(input);
-        EventSystem.Reset();
-        UiQuery.Reset();
+        StaticState.ResetAll();
+        GameInput.source = input;
         AudioSource.Output = audio;
-        AudioListener.Reset();
     }
 }

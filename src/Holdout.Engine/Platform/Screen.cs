@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Platform;
@@ -68,6 +69,7 @@ public static class Screen
         height = newHeight;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         aspect = DefaultAspect;

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Platform;
 
 /// <summary>
@@ -36,6 +38,7 @@ public static class Window
         isFullScreen = fullScreen;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         isFocused = true;

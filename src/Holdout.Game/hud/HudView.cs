@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Ui.Events;
 using Holdout.Game.Core;
@@ -42,6 +43,7 @@ public static class HudView
         IMonoUpdater.Instance.AddUpdate(WindowFocus.Update);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         mainPanel = null;
