@@ -23,6 +23,11 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
 {
     private const float FrameTime = 1f / 60f;
 
+    private string step = "";
+
+    /// <summary>Times every frame when set.</summary>
+    public FrameReport? Report { get; set; }
+
     /// <summary>Applies the "pref" steps; they run before the game's first frame.</summary>
     public void ApplyPreferences(IEnumerable<PlaytestStep> steps)
     {
@@ -58,6 +63,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             {
                 return true;
             }
+            step = s.ToString();
             if (!RunStep(s))
             {
                 return false;
@@ -224,7 +230,14 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     {
         for (int i = 0; i < n && !Device.QuitRequested; i++)
         {
-            host.RunFrame(FrameTime);
+            if (Report is null)
+            {
+                host.RunFrame(FrameTime);
+            }
+            else
+            {
+                Report.Frame(host, FrameTime, step);
+            }
         }
     }
 

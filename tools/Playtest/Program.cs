@@ -4,10 +4,11 @@ using Holdout.Engine.Logging;
 using Holdout.Game.Core;
 using Holdout.Playtest;
 
-// Usage: Playtest SCRIPT [--headless] [--out DIR]
+// Usage: Playtest SCRIPT [--headless] [--out DIR] [--frame-report FILE]
 string? scriptPath = null;
 bool headless = false;
 string outDir = "shots";
+string? frameReport = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -17,6 +18,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--out" when i + 1 < args.Length:
             outDir = args[++i];
+            break;
+        case "--frame-report" when i + 1 < args.Length:
+            frameReport = args[++i];
             break;
         default:
             if (scriptPath is null && !args[i].StartsWith("--", StringComparison.Ordinal))
@@ -72,7 +76,16 @@ using (host)
 {
     var runner = new PlaytestRunner(host, input, outDir, screenshot);
     runner.ApplyPreferences(steps);
+    if (frameReport is not null)
+    {
+        runner.Report = new FrameReport();
+    }
     passed = host.LoadScene(GameLaunch.StartScene) && runner.Run(steps);
+    if (runner.Report is not null)
+    {
+        runner.Report.Write(frameReport!);
+        Console.WriteLine($"frame report: {frameReport}");
+    }
     Console.WriteLine("--- log ---");
     PlaytestRunner.PrintLog();
 }
@@ -82,6 +95,6 @@ return passed ? 0 : 1;
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"playtest: {problem}");
-    Console.Error.WriteLine("usage: dotnet run --project tools/Playtest -- SCRIPT [--headless] [--out DIR]");
+    Console.Error.WriteLine("usage: dotnet run --project tools/Playtest -- SCRIPT [--headless] [--out DIR] [--frame-report FILE]");
     return 2;
 }

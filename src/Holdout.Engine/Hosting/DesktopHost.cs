@@ -29,6 +29,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// </summary>
     private readonly bool drawBehind;
     private bool framePending;
+    private bool drawnOnce;
     private RenderTexture2D target;
 
     public DesktopHost(HostOptions? options = null)
@@ -142,6 +143,19 @@ public sealed unsafe class DesktopHost : GameHost
         Screen.SetSize(width, height);
         Raylib.SetMouseScale((float)width / Raylib.GetScreenWidth(), (float)height / Raylib.GetScreenHeight());
         ApplyFrameRate();
+        if (!drawnOnce)
+        {
+            drawnOnce = true;
+            LogStartUp();
+        }
+    }
+
+    /// <summary>How long the start took, from the process's start to the first frame drawn.</summary>
+    private static void LogStartUp()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:F2} s after the process started"));
     }
 
     /// <summary>The frame at full size, or drawn smaller and stretched over the window.</summary>
