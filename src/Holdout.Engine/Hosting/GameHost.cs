@@ -40,10 +40,8 @@ public abstract class GameHost : IDisposable
         Preferences.Open(data);
         Screen.SetSize(options.Width, options.Height);
         Workers.Threads = options.Threads ?? Workers.DefaultThreads();
-        if (options.Seed is int seed)
-        {
-            GameRandom.Seed(seed);
-        }
+        // Without a seed of its own a run still gets one, known, so that it can be recorded.
+        GameRandom.Seed(options.Seed ?? Random.Shared.Next());
     }
 
     public bool IsDisposed { get; private set; }
@@ -51,8 +49,8 @@ public abstract class GameHost : IDisposable
     /// <summary>Loads a scene straight away (the start scene); false, with the reason logged, if it cannot.</summary>
     public bool LoadScene(string name) => SceneLoader.LoadSceneNow(name);
 
-    /// <summary>Runs one frame of the given real length in seconds.</summary>
-    public void RunFrame(float realDelta)
+    /// <summary>Runs one frame of the given real length in seconds; drawn unless told not to (a replay skipping ahead).</summary>
+    public void RunFrame(float realDelta, bool draw = true)
     {
         Time.BeginFrame(realDelta);
         GameInput.BeginFrame(Time.unscaledDeltaTime);
@@ -72,7 +70,10 @@ public abstract class GameHost : IDisposable
         World.FlushDestroyed();
         SceneLoader.Advance();
         AudioSource.Output.Update();
-        Render();
+        if (draw)
+        {
+            Render();
+        }
     }
 
     /// <summary>Draws the world and then the UI; the headless host draws nothing.</summary>
