@@ -11,7 +11,7 @@ public static class ReplayCheck
     /// <summary>0 when every digest matched; 1 when one differed; 2 when the file was refused.</summary>
     public static int Run(string path, string dataDir)
     {
-        Replay replay;
+        ReplayRecording replay;
         try
         {
             replay = ReplayFile.Parse(File.ReadAllBytes(path));

@@ -89,7 +89,7 @@ public static class ReplayFile
     /// Reads a whole file. Anything that is not a replay this game wrote, or is cut inside a
     /// block, or damaged, throws <see cref="InvalidDataException"/> with a message saying what is wrong.
     /// </summary>
-    public static Replay Parse(ReadOnlySpan<byte> file)
+    public static ReplayRecording Parse(ReadOnlySpan<byte> file)
     {
         if (file.Length < Magic.Length || !file[..Magic.Length].SequenceEqual(Magic))
         {
@@ -162,7 +162,7 @@ public static class ReplayFile
         {
             throw new InvalidDataException("the file is truncated: it has no header");
         }
-        return new Replay { header = header, end = end, frames = frames.ToArray(), frameCount = frameCount, checkpoints = checkpoints, tweaks = tweaks };
+        return new ReplayRecording { header = header, end = end, frames = frames.ToArray(), frameCount = frameCount, checkpoints = checkpoints, tweaks = tweaks };
     }
 
     private static ReplayHeader ReadHeader(byte[] payload)

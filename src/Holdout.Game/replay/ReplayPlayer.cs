@@ -12,13 +12,13 @@ namespace Holdout.Game.Replay;
 /// by frame the recorded input and frame time, setting the layout changes where they were made,
 /// and comparing the state digest wherever one was recorded.
 /// </summary>
-public sealed class ReplayPlayer(Replay replay)
+public sealed class ReplayPlayer(ReplayRecording replay)
 {
     private int pos;
     private int nextCheckpoint;
     private int nextTweak;
 
-    public Replay Replay => replay;
+    public ReplayRecording Recording => replay;
 
     /// <summary>The input source to give the host.</summary>
     public ReplayInput Input { get; } = new();
@@ -125,7 +125,7 @@ public sealed class ReplayPlayer(Replay replay)
     /// Plays the whole recording in the headless host as fast as it goes, in a fresh data folder:
     /// null when every digest matched, otherwise what differed first.
     /// </summary>
-    public static string? PlayHeadless(Replay replay, string dataFolder, int? threads = null)
+    public static string? PlayHeadless(ReplayRecording replay, string dataFolder, int? threads = null)
     {
         var player = new ReplayPlayer(replay);
         using var host = new HeadlessHost(new HostOptions { Input = player.Input, DataFolder = dataFolder, Seed = replay.header.seed, Threads = threads });

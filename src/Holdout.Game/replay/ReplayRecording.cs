@@ -3,7 +3,7 @@ using Holdout.Engine.Recording;
 namespace Holdout.Game.Replay;
 
 /// <summary>A recording read back whole: its header, every frame of input from the launch, the digests, and how it ended (null when the game was stopped before it could say).</summary>
-public sealed class Replay
+public sealed class ReplayRecording
 {
     public required ReplayHeader header { get; init; }
 
