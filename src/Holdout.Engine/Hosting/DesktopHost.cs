@@ -89,6 +89,9 @@ public sealed unsafe class DesktopHost : GameHost
         }
     }
 
+    /// <summary>Draws the world as it stands without running a frame (a paused replay), which also reads the window's events.</summary>
+    public void Redraw() => Render();
+
     /// <summary>Saves what the window shows as a PNG at the path (folders are created).</summary>
     public void TakeScreenshot(string path)
     {
