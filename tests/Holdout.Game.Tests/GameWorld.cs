@@ -1,21 +1,14 @@
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Recording;
-using Holdout.Game.Combat;
-using Holdout.Game.Config;
 using Holdout.Game.Core;
-using Holdout.Game.Enemy;
-using Holdout.Game.Hud;
-using Holdout.Game.Net;
 using Holdout.Game.Player;
-using Holdout.Game.Res;
-using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
 
 /// <summary>
-/// The real game in the headless host, over the shipped content and a fresh data folder, with
-/// every static service of the game reset first.
+/// The real game in the headless host, over the shipped content and a fresh data folder. The
+/// host resets every static service of the engine and the game when it starts and when it is disposed.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -24,7 +17,6 @@ public sealed class GameWorld : IDisposable
     /// <summary>With record, the scripted input goes through a recording source that the replay recorder can listen to.</summary>
     public GameWorld(string? contentRoot = null, int? threads = null, bool record = false)
     {
-        ResetGame();
         GameLaunch.Prepare();
         var scripted = new ScriptedInput();
         Recording = record ? new RecordingInput(scripted) : null;
@@ -65,7 +57,6 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetGame();
         try
         {
             Directory.Delete(data, recursive: true);
@@ -73,44 +64,5 @@ public sealed class GameWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    internal static void ResetGame()
-    {
-        Replay.ReplayRecorder.Reset();
-        Table.Clear();
-        Msger.Reset();
-        TweenCore.Reset();
-        MonoBase.Reset();
-        IMonoUpdater.Reset();
-        SceneCore.Reset();
-        LevelScene.Reset();
-        PoolManager.Reset();
-        BulletFxCore.Reset();
-        EnemyManager.Reset();
-        LevelSmoething.Reset();
-        PlayerCtrl.Reset();
-        LocalData.Reset();
-        BestRun.Reset();
-        HudManager.Reset();
-        HudView.Reset();
-        InitPanel.isPlayGame = false;
-        LocalizeCore.Reset();
-        SettingCore.Reset();
-        GameSound.Reset();
-        MusicManager.Reset();
-        SoundCore.Reset();
-        ItemCore.Reset();
-        BossEnemyCore.Reset();
-        SkillCore.Reset();
-        Publisher.ZUNDRAMain.Reset();
-        JoystickCore.Reset();
-        TouchPanel.Move(0f, 0f);
-        PlayerBuffFx.Reset();
-        SpriteManager.Reset();
-        BOSSloopFx.Reset();
-        CollideCore.Clear();
-        NoticeCore.Reset();
-        NetCore.Reset();
     }
 }

@@ -20,7 +20,6 @@ public class ReplayTests : IDisposable
 
     public void Dispose()
     {
-        GameWorld.ResetGame();
         if (Directory.Exists(scratch))
         {
             Directory.Delete(scratch, recursive: true);
@@ -47,11 +46,8 @@ public class ReplayTests : IDisposable
         return files.Select(f => { var to = Path.Combine(kept, Path.GetFileName(f)); File.Copy(f, to); return to; }).ToArray();
     }
 
-    private string? PlayBack(ReplayRecording replay)
-    {
-        GameWorld.ResetGame();
-        return ReplayPlayer.PlayHeadless(replay, Path.Combine(scratch, Guid.NewGuid().ToString("N")));
-    }
+    private string? PlayBack(ReplayRecording replay) =>
+        ReplayPlayer.PlayHeadless(replay, Path.Combine(scratch, Guid.NewGuid().ToString("N")));
 
     [Fact]
     public void ANewAndAContinuedRunReplayWithEveryDigestMatching()
@@ -98,7 +94,6 @@ public class ReplayTests : IDisposable
         int lastBefore = replay.checkpoints.Last(c => c.frame < changed).frame;
 
         var player = new ReplayPlayer(altered);
-        GameWorld.ResetGame();
         using (var host = new Engine.Hosting.HeadlessHost(new() { Input = player.Input, DataFolder = Path.Combine(scratch, "a"), Seed = replay.header.seed }))
         {
             player.PrepareLaunch();

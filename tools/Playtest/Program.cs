@@ -78,6 +78,7 @@ var recording = new RecordingInput(input);
 var options = new HostOptions { Input = recording, DataFolder = dataDir, Seed = seed };
 GameHost host;
 Action<string>? screenshot = null;
+Func<ScreenPixels?>? readScreen = null;
 if (headless)
 {
     host = new HeadlessHost(options);
@@ -86,13 +87,14 @@ else
 {
     var desktop = new DesktopHost(options);
     screenshot = desktop.TakeScreenshot;
+    readScreen = desktop.ReadScreen;
     host = desktop;
 }
 
 bool passed;
 using (host)
 {
-    var runner = new PlaytestRunner(host, input, outDir, screenshot);
+    var runner = new PlaytestRunner(host, input, outDir, screenshot, readScreen);
     runner.ApplyPreferences(steps);
     ReplayRecorder.Start(recording);
     if (frameReport is not null)

@@ -22,60 +22,14 @@ public static class TemplateReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, options);
+            doc = WholeJson.Parse(json, options);
         }
         catch (JsonException e)
         {
             throw new FormatException($"{path}: not valid JSON ({e.Message})", e);
         }
-        if (!WholeTexts(doc.RootElement))
-        {
-            throw new FormatException($"{path}: not valid JSON (a name or text holds half of a character)");
-        }
         // The settings elements point into the document, so it lives as long as the template.
         return ReadNode(doc.RootElement, path, "");
-    }
-
-    /// <summary>
-    /// False when a member name or text is an escaped half of a surrogate pair ("\ud800"): the
-    /// parser lets it through, and reading it later, while settings are applied, would throw.
-    /// </summary>
-    private static bool WholeTexts(JsonElement e)
-    {
-        try
-        {
-            switch (e.ValueKind)
-            {
-                case JsonValueKind.Object:
-                    foreach (var p in e.EnumerateObject())
-                    {
-                        _ = p.Name;
-                        if (!WholeTexts(p.Value))
-                        {
-                            return false;
-                        }
-                    }
-                    return true;
-                case JsonValueKind.Array:
-                    foreach (var item in e.EnumerateArray())
-                    {
-                        if (!WholeTexts(item))
-                        {
-                            return false;
-                        }
-                    }
-                    return true;
-                case JsonValueKind.String:
-                    _ = e.GetString();
-                    return true;
-                default:
-                    return true;
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     private static TemplateNode ReadNode(JsonElement e, string path, string where)

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -79,14 +80,24 @@ public static class JoystickCore
     /// <summary>The next or previous weapon round the three, as the touch panel's weapon button does.</summary>
     public static void CycleWeapon(int step)
     {
-        if (!PlayerCtrl.CanChangeWeapon || PlayerCtrl.playcontarl is not { } player)
+        if (PlayerCtrl.playcontarl is not { } player)
         {
             return;
         }
         int next = ((player.weapontype + step) % WeaponCount + WeaponCount) % WeaponCount;
+        if (!PlayerCtrl.CanChangeWeapon)
+        {
+            // The weapon it would have taken shows the refusal.
+            if (HudView.mainPanel is { } panel && next < panel.weaponBtns.Count)
+            {
+                panel.weaponBtns[next].NotReady();
+            }
+            return;
+        }
         Msger.Broadcast(GMsg.ChangeWeapon, next);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         _Horizontal = 0;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Recording;
@@ -265,13 +266,21 @@ public static class ReplayRecorder
         Finish(crashed: false);
     }
 
+    /// <summary>Lets go of a recording still running: what was written stays, without its end.</summary>
+    [StaticReset]
     internal static void Reset()
     {
         if (input is not null)
         {
-            Stop();
+            input.Polled = null;
         }
+        writer?.Dispose();
+        input = null;
+        writer = null;
+        stream = null;
+        launch = null;
         runPath = null;
         ending = null;
+        LastFile = null;
     }
 }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Combat;
@@ -171,7 +173,7 @@ public static class LocalData
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(stored);
+            doc = WholeJson.Parse(stored);
         }
         catch (JsonException e)
         {
@@ -270,6 +272,7 @@ public static class LocalData
         Preferences.SetString(UnreadableKey, stored);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         loadDataIndex = -1;

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
@@ -85,7 +87,7 @@ public static class SettingCore
         problem = "not an object";
         try
         {
-            return JsonDocument.Parse(stored);
+            return WholeJson.Parse(stored);
         }
         catch (JsonException e)
         {
@@ -147,11 +149,14 @@ public static class SettingCore
         screenlevel = screenlevel,
     })!);
 
+    [StaticReset]
     internal static void Reset()
     {
         m_SoundValue = 1;
         m_MusicValue = 1;
         screenlevel = 0;
         langetype = 0;
+        Screenhight = 0;
+        Screenwidth = 0;
     }
 }
