@@ -282,5 +282,11 @@ public static class ReplayRecorder
         runPath = null;
         ending = null;
         LastFile = null;
+        recordBytes = 0;
+        blockFrames = 0;
+        blockFirst = 1;
+        checkpointCount = 0;
+        lastFrame = 0;
+        runs = 0;
     }
 }
