@@ -92,8 +92,14 @@ public class TemplateAndSceneTests : IDisposable
     {
         world.Write("prefab/broken.json", "{ \"name\": \"x\", \"children\": 3 }");
         world.Write("prefab/bad.json", "{ not json");
+        // Half of a surrogate pair in a node's member name, and in a component setting's name.
+        world.Write("prefab/halfnode.json", """{ "name": "x", "\ud800": 1 }""");
+        world.Write("prefab/halfsetting.json", """{ "name": "x", "components": [ { "type": "Probe", "\udc00": 1 } ] }""");
         Assert.Null(Resources.Load<Template>("prefab/broken"));
         Assert.Null(Resources.Load<Template>("prefab/bad"));
+        Assert.Null(Resources.Load<Template>("prefab/halfnode"));
+        Assert.Null(Resources.Load<Template>("prefab/halfsetting"));
+        Assert.True(Log.Contains("prefab/halfsetting: not valid JSON (a name or text holds half of a character)"));
         Assert.Null(Resources.Load<Template>("prefab/missing"));
         Assert.Null(Resources.Load<TextAsset>("../../etc/passwd"));
         Assert.True(Log.Contains("prefab/broken: children of 'x' must be an array"));

@@ -19,11 +19,11 @@ public sealed class GameWorld : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
 
-    public GameWorld(string? contentRoot = null)
+    public GameWorld(string? contentRoot = null, int? threads = null)
     {
         ResetGame();
         GameLaunch.Prepare();
-        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1 });
+        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads });
     }
 
     public HeadlessHost Host { get; }

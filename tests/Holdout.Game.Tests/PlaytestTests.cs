@@ -26,6 +26,26 @@ public class PlaytestTests : IDisposable
         Assert.False(runner.Run(PlaytestScript.Parse(["expect-visible NoSuchPanel"])));
     }
 
+    [Fact]
+    public void AFrameReportTimesPlayApartFromTheLevelsLoadAndNamesTheSlowestFramesSteps()
+    {
+        world.Boot();
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null) { Report = new FrameReport() };
+        Assert.True(runner.Run(PlaytestScript.Parse(["frames 5", "click-on btnstart", "frames 40", "hunt 20"])));
+        var path = Path.Combine(world.DataFolder, "frames.txt");
+        runner.Report!.Write(path);
+        var lines = File.ReadAllLines(path);
+
+        Assert.Matches(@"^frames=\d+ median_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ over_2x_median=\d+ loading_frames=[1-9]\d* loading_ms=\d+$", lines[0]);
+        Assert.Matches(@"^gc gen0=\d+ gen1=\d+ gen2=\d+ gen2_in_play=\d+$", lines[1]);
+        Assert.StartsWith("memory resident_mb=", lines[2]);
+        Assert.Equal("slowest:", lines[3]);
+        var slowest = lines.Skip(4).ToArray();
+        Assert.Equal(10, slowest.Length);
+        Assert.All(slowest, l => Assert.Matches("step=\"line [1-4]: (frames|click-on|hunt) ", l));
+        Assert.Contains(slowest, l => l.Contains("scene=Main", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

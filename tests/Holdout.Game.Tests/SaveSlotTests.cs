@@ -115,6 +115,7 @@ public class SaveSlotTests : IDisposable
     [InlineData("[1,2]", 0)]
     [InlineData("42", 0)]
     [InlineData("""{"localDataInfos":7}""", 0)]
+    [InlineData("""{"\ud800localDataInfos":99}""", 0)]
     [InlineData("""{"localDataInfos":[3,{"isSave":true},null]}""", 1)]
     [InlineData("""{"localDataInfos":[{"isSave":true,"killcount":5}]}""", 1)]
     [InlineData("""{"localDataInfos":[{"isSave":true,"killcount":5},{"isSave":"yes"},{"isSave":true,"killcount":8}]}""", 2)]

@@ -63,6 +63,7 @@ public class SettingsTests : IDisposable
     [InlineData("""{"sound":0.2,"music":-1,"langetype":99,"screenlevel":1}""", 0.2, 1.0, 0, 1)]
     [InlineData("""{"sound":"loud","music":0.3,"langetype":-1,"screenlevel":7}""", 1.0, 0.3, 0, 0)]
     [InlineData("""[1,2]""", 1.0, 1.0, 0, 0)]
+    [InlineData("""{"sound":0.8,"\ud80creenlevel":2}""", 1.0, 1.0, 0, 0)]
     public void DamagedStoredSettingsFallBackValueByValueAndTheCorrectedOnesAreSaved(string stored, double sound, double music, int lange, int level)
     {
         Preferences.SetString(SettingCore.PrefKey, stored);

@@ -19,7 +19,7 @@ public class TableTests : IDisposable
         Assert.NotEmpty(KillmodTable.list);
         Assert.NotEmpty(SomethingTable.list);
         Assert.InRange(EnemyTable.list.Count, 1, 20);
-        Assert.Equal(86, SoundTable.list.Count);
+        Assert.Equal(87, SoundTable.list.Count);
 
         int enemies = EnemyTable.list.Count, items = ItemTable.list.Count, skills = SkillTable.list.Count, layouts = BasicTable.list.Count;
         foreach (var b in BasicTable.list)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Maths;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
@@ -10,6 +11,7 @@ using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Holdout.Engine.Ui.Events;
 using Holdout.Game.Config;
+using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Player;
 
@@ -17,11 +19,25 @@ namespace Holdout.Playtest;
 
 /// <summary>
 /// Plays a script against a running game: frames of one sixtieth of a second, input through the
-/// scripted source, screenshots and scene dumps into the output folder.
+/// scripted source, screenshots and scene dumps into the output folder, and checks of what the
+/// window shows.
 /// </summary>
-public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string outDir, Action<string>? screenshot)
+public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string outDir, Action<string>? screenshot, Func<ScreenPixels?>? readScreen = null)
 {
     private const float FrameTime = 1f / 60f;
+
+    private string step = "";
+
+    /// <summary>Times every frame when set.</summary>
+    public FrameReport? Report { get; set; }
+
+    /// <summary>How far each of red, green and blue may stray for a pixel to count as a colour asked for.</summary>
+    private const int ColourTolerance = 40;
+
+    /// <summary>Pixels of the colour an element must show when a script does not say how many.</summary>
+    private const int DefaultInk = 20;
+
+    private readonly List<Rect> found = new();
 
     /// <summary>Applies the "pref" steps; they run before the game's first frame.</summary>
     public void ApplyPreferences(IEnumerable<PlaytestStep> steps)
@@ -58,6 +74,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             {
                 return true;
             }
+            step = s.ToString();
             if (!RunStep(s))
             {
                 return false;
@@ -160,6 +177,19 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             case "hunt":
                 Hunt(int.Parse(a[0], CultureInfo.InvariantCulture));
                 return true;
+            case "wait-enemy":
+                return WaitEnemy(s, Number(a[0]), int.Parse(a[1], CultureInfo.InvariantCulture));
+            case "hp":
+                return SetHp(s, int.Parse(a[0], CultureInfo.InvariantCulture));
+            case "expect-colour":
+                return ExpectColour(s, a[0], a[1], a.Length > 2 ? int.Parse(a[2], CultureInfo.InvariantCulture) : DefaultInk);
+            case "expect-cursor":
+                if (Cursor.visible == (a[0] == "shown"))
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: the system cursor is {(Cursor.visible ? "shown" : "hidden")}");
+                return false;
             default:
                 Console.Error.WriteLine($"{s}: unknown step");
                 return false;
@@ -217,6 +247,85 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         }
     }
 
+    /// <summary>
+    /// Passes when some visible element of the name shows at least ink pixels of the colour
+    /// inside its rectangle; the check needs a window and is skipped headless.
+    /// </summary>
+    private bool ExpectColour(PlaytestStep s, string name, string hex, int ink)
+    {
+        if (readScreen?.Invoke() is not { } pixels)
+        {
+            Console.WriteLine($"{s}: headless, no pixels to look at");
+            return true;
+        }
+        UiQuery.FindAllVisible(name, found);
+        int colour = int.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        int best = 0;
+        foreach (var rect in found)
+        {
+            best = Math.Max(best, CountColour(pixels, rect, colour >> 16, (colour >> 8) & 0xFF, colour & 0xFF));
+            if (best >= ink)
+            {
+                return true;
+            }
+        }
+        Console.Error.WriteLine($"{s}: {found.Count} visible '{name}', the best shows {best} pixels of #{hex} (wanted {ink})");
+        return false;
+    }
+
+    /// <summary>Pixels near the colour inside a screen rectangle (engine pixels, which the window may show larger).</summary>
+    private static int CountColour(ScreenPixels pixels, Rect rect, int r, int g, int b)
+    {
+        float sx = (float)pixels.Width / Screen.width, sy = (float)pixels.Height / Screen.height;
+        int x0 = Math.Max(0, (int)(rect.x * sx)), x1 = Math.Min(pixels.Width, (int)MathF.Ceiling((rect.x + rect.width) * sx));
+        int y0 = Math.Max(0, (int)(rect.y * sy)), y1 = Math.Min(pixels.Height, (int)MathF.Ceiling((rect.y + rect.height) * sy));
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = pixels.At(x, y);
+                if (Math.Abs(p.R - r) <= ColourTolerance && Math.Abs(p.G - g) <= ColourTolerance && Math.Abs(p.B - b) <= ColourTolerance)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Runs frames until some enemy is within reach metres of the soldier, for at most frames frames.</summary>
+    private bool WaitEnemy(PlaytestStep s, float reach, int frames)
+    {
+        for (int i = 0; i < frames && !Device.QuitRequested; i++)
+        {
+            var me = PlayerCtrl.GetRealPos();
+            foreach (var e in EnemyManager.enemieslist)
+            {
+                if (Vector3.Distance(e.transform.position, me) <= reach)
+                {
+                    return true;
+                }
+            }
+            Frames(1);
+        }
+        Console.Error.WriteLine($"{s}: no enemy came within {reach} m");
+        return false;
+    }
+
+    /// <summary>Sets the soldier's hit points, so a short script can look at a wounded soldier.</summary>
+    private static bool SetHp(PlaytestStep s, int hp)
+    {
+        if (PlayerCtrl.playcontarl is not { } soldier)
+        {
+            Console.Error.WriteLine($"{s}: no soldier in the level yet");
+            return false;
+        }
+        soldier.SetHP(Math.Clamp(hp, 1, soldier._hpmax));
+        Msger.Broadcast(GMsg.Refreshpinfo);
+        return true;
+    }
+
     /// <summary>Pixels from the soldier to where the hunt puts the pointer.</summary>
     private const float AimReach = 120f;
 
@@ -224,7 +333,14 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     {
         for (int i = 0; i < n && !Device.QuitRequested; i++)
         {
-            host.RunFrame(FrameTime);
+            if (Report is null)
+            {
+                host.RunFrame(FrameTime);
+            }
+            else
+            {
+                Report.Frame(host, FrameTime, step);
+            }
         }
     }
 

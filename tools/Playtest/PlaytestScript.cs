@@ -59,6 +59,11 @@ public static class PlaytestScript
             "layout" => a.Length == 2,
             "pad" => IsPadStep(a),
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
+            "wait-enemy" => a.Length == 2 && IsNumber(a[0]) && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w > 0,
+            "hp" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int hp) && hp > 0,
+            "expect-colour" => a.Length is 2 or 3 && a[0].Length > 0 && IsColour(a[1])
+                && (a.Length == 2 || (int.TryParse(a[2], NumberStyles.None, CultureInfo.InvariantCulture, out int ink) && ink > 0)),
+            "expect-cursor" => a.Length == 1 && a[0] is "shown" or "hidden",
             _ => throw new FormatException($"{s}: unknown step '{s.Command}'"),
         };
         if (!ok)
@@ -70,6 +75,9 @@ public static class PlaytestScript
             throw new FormatException($"{s}: 'pref' must come before the first 'frames'");
         }
     }
+
+    private static bool IsColour(string text) =>
+        text.Length == 6 && int.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _);
 
     private static bool IsPadStep(string[] a) => a.Length switch
     {

@@ -29,6 +29,7 @@ public sealed unsafe class DesktopHost : GameHost
     /// </summary>
     private readonly bool drawBehind;
     private bool framePending;
+    private bool drawnOnce;
     private RenderTexture2D target;
 
     public DesktopHost(HostOptions? options = null)
@@ -67,6 +68,7 @@ public sealed unsafe class DesktopHost : GameHost
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.Resize = ScaleRendering;
+        Cursor.Apply = ShowCursor;
         renderer = new RaylibRenderer(drawBehind);
         // The device opens after the engine's reset so a missing one is reported in the game's log.
         audio = RaylibAudioOutput.Open();
@@ -97,18 +99,38 @@ public sealed unsafe class DesktopHost : GameHost
         }
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // raylib's own screenshot drops the folder, and the last frame has been swapped away:
-        // draw it once more into the back buffer and read that back.
-        renderer.Prepare();
-        DrawFrame();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // raylib's own screenshot drops the folder.
+        var image = Capture();
         bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!saved)
         {
             Log.Error($"Could not save the screenshot {full}");
         }
+    }
+
+    /// <summary>What the window shows, to look at its pixels; null when no window opened.</summary>
+    public ScreenPixels? ReadScreen()
+    {
+        if (renderer is null)
+        {
+            return null;
+        }
+        var image = Capture();
+        var rgba = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+        var pixels = new ScreenPixels(image.Width, image.Height, rgba);
+        Raylib.UnloadImage(image);
+        return pixels;
+    }
+
+    /// <summary>The last frame has been swapped away: draw it once more into the back buffer and read that back (8-bit RGBA).</summary>
+    private Raylib_cs.Image Capture()
+    {
+        renderer!.Prepare();
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
     }
 
     protected override void Render()
@@ -142,6 +164,19 @@ public sealed unsafe class DesktopHost : GameHost
         Screen.SetSize(width, height);
         Raylib.SetMouseScale((float)width / Raylib.GetScreenWidth(), (float)height / Raylib.GetScreenHeight());
         ApplyFrameRate();
+        if (!drawnOnce)
+        {
+            drawnOnce = true;
+            LogStartUp();
+        }
+    }
+
+    /// <summary>How long the start took, from the process's start to the first frame drawn.</summary>
+    private static void LogStartUp()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:F2} s after the process started"));
     }
 
     /// <summary>The frame at full size, or drawn smaller and stretched over the window.</summary>
@@ -187,9 +222,22 @@ public sealed unsafe class DesktopHost : GameHost
         (audio as IDisposable)?.Dispose();
         AudioSource.Output = new SilentAudioOutput();
         Screen.Resize = null;
+        Cursor.Apply = null;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    private static void ShowCursor(bool visible)
+    {
+        if (visible)
+        {
+            Raylib.ShowCursor();
+        }
+        else
+        {
+            Raylib.HideCursor();
         }
     }
 

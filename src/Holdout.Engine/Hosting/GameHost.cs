@@ -1,3 +1,4 @@
+using Holdout.Engine.Animation;
 using Holdout.Engine.Assets;
 using Holdout.Engine.Audio;
 using Holdout.Engine.Input;
@@ -8,6 +9,7 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
+using Holdout.Engine.Threading;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Tweening;
 using Holdout.Engine.Ui;
@@ -20,7 +22,7 @@ namespace Holdout.Engine.Hosting;
 /// opens the preferences and the log, and points input and audio at the host's devices.
 ///
 /// A frame: read input; run the fixed steps that scaled time has accumulated; Start new
-/// components; Update every enabled component in creation order; step the navigation agents;
+/// components; Update every enabled component in creation order; pose the figures; step the navigation agents;
 /// tick tweens; destroy what was destroyed; advance a scene load; draw.
 /// </summary>
 public abstract class GameHost : IDisposable
@@ -37,6 +39,7 @@ public abstract class GameHost : IDisposable
         Log.OpenFile(data);
         Preferences.Open(data);
         Screen.SetSize(options.Width, options.Height);
+        Workers.Threads = options.Threads ?? Workers.DefaultThreads();
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);
@@ -63,6 +66,7 @@ public abstract class GameHost : IDisposable
         }
         World.RunStarts();
         World.RunUpdates();
+        FigurePoses.Apply();
         NavMesh.Step(Time.deltaTime);
         Tween.Tick(Time.deltaTime, Time.unscaledDeltaTime);
         World.FlushDestroyed();
@@ -104,10 +108,12 @@ public abstract class GameHost : IDisposable
         Camera.Reset();
         PhysicsWorld.Reset();
         NavMesh.Reset();
+        FigurePoses.Reset();
         Time.Reset();
         Tween.Reset();
         Screen.Reset();
         Device.Reset();
+        Cursor.Reset();
         Resources.ClearCache();
         GameInput.Reset(input);
         EventSystem.Reset();

@@ -20,4 +20,7 @@ public sealed class HostOptions
 
     /// <summary>Seed for the game's random source; a fresh one when null.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Threads that share a frame's split work; one per core (at most 8) when null.</summary>
+    public int? Threads { get; init; }
 }

@@ -18,6 +18,9 @@ public static class SceneLoader
 
     public static string activeSceneName { get; private set; } = "";
 
+    /// <summary>Whether a scene is being loaded over the coming frames.</summary>
+    public static bool IsLoading => current is { isDone: false };
+
     public static SceneLoadOperation LoadSceneAsync(string name)
     {
         if (current is not null && !current.isDone)

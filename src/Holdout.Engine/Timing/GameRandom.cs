@@ -8,14 +8,40 @@ public static class GameRandom
 
     private static Random random = new();
 
-    public static void Seed(int seed) => random = new Random(seed);
+    /// <summary>The last seed given, or 0 for an unseeded source.</summary>
+    public static int seed { get; private set; }
+
+    /// <summary>Numbers drawn since the last seed: with the seed, where the source stands.</summary>
+    public static long draws { get; private set; }
+
+    public static void Seed(int value)
+    {
+        random = new Random(value);
+        seed = value;
+        draws = 0;
+    }
 
     /// <summary>A whole number in [min, max); min when the range is empty.</summary>
-    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static int Range(int min, int max)
+    {
+        if (max <= min)
+        {
+            return min;
+        }
+        draws++;
+        return random.Next(min, max);
+    }
 
     /// <summary>A real number in [min, max], both ends included.</summary>
     public static float Range(float min, float max) => min + (max - min) * value;
 
     /// <summary>A real number in [0, 1], both ends included.</summary>
-    public static float value => random.Next(0, Steps + 1) / (float)Steps;
+    public static float value
+    {
+        get
+        {
+            draws++;
+            return random.Next(0, Steps + 1) / (float)Steps;
+        }
+    }
 }

@@ -56,8 +56,9 @@ public sealed class HitTextPanel : HudBase
         {
             var copy = template.InstantiateNode(first.name, parent)!;
             copy.transform.localScale = Vector3.One;
-            copy.transform.localPosition = Away;
-            into.Add(new HitEffect(copy));
+            var entry = new HitEffect(copy);
+            entry.Place(Away);
+            into.Add(entry);
         }
     }
 
@@ -70,6 +71,7 @@ public sealed class HitTextPanel : HudBase
             transform = obj.transform;
             anim = obj.GetComponent<Animator>();
             text = transform.Find("Text")?.sceneObject.GetComponent<Text>();
+            rect = obj.GetComponent<RectTransform>();
         }
 
         public SceneObject sceneObject { get; }
@@ -77,14 +79,26 @@ public sealed class HitTextPanel : HudBase
         public Animator? anim { get; }
         public Text? text { get; }
 
+        private readonly RectTransform? rect;
+
         public void Show(Vector3 pos, int num)
         {
-            transform.localPosition = pos;
+            Place(pos);
             if (text is not null)
             {
                 text.text = Numbers.Of(num);
             }
             anim?.Play("fire", -1, 0f);
+        }
+
+        /// <summary>A UI element is laid out, and so drawn, at its anchored position; the transform's is kept beside it for the scene dump.</summary>
+        public void Place(Vector3 pos)
+        {
+            transform.localPosition = pos;
+            if (rect is not null)
+            {
+                rect.anchoredPosition = new Vector2(pos.X, pos.Y);
+            }
         }
     }
 }

@@ -79,11 +79,20 @@ public static class JoystickCore
     /// <summary>The next or previous weapon round the three, as the touch panel's weapon button does.</summary>
     public static void CycleWeapon(int step)
     {
-        if (!PlayerCtrl.CanChangeWeapon || PlayerCtrl.playcontarl is not { } player)
+        if (PlayerCtrl.playcontarl is not { } player)
         {
             return;
         }
         int next = ((player.weapontype + step) % WeaponCount + WeaponCount) % WeaponCount;
+        if (!PlayerCtrl.CanChangeWeapon)
+        {
+            // The weapon it would have taken shows the refusal.
+            if (HudView.mainPanel is { } panel && next < panel.weaponBtns.Count)
+            {
+                panel.weaponBtns[next].NotReady();
+            }
+            return;
+        }
         Msger.Broadcast(GMsg.ChangeWeapon, next);
     }
 

@@ -4,12 +4,15 @@ using Holdout.Engine.Timing;
 using Holdout.Engine.Ui;
 using Holdout.Game.Combat;
 using Holdout.Game.Core;
+using Holdout.Game.Player;
+using Holdout.Game.Res;
 
 namespace Holdout.Game.Hud;
 
 /// <summary>
 /// One skill button of the battle and touch panels: its charge fill and count, and a radial mask
-/// that runs down over the cooldown. On the desktop its skill's action (Z, X and C by default) presses it.
+/// that runs down over the cooldown. On the desktop its skill's action (Z, X and C by default)
+/// presses it; pressed without a charge, or while it cools down, it shakes, flashes and knocks dully.
 /// </summary>
 public sealed class SkillPower
 {
@@ -20,6 +23,9 @@ public sealed class SkillPower
     public Button? btn;
     public int skillid;
     public Animator? skillcd;
+
+    /// <summary>The button's own animator, whose state "fire" is the not-ready shake and flash.</summary>
+    public Animator? notready;
 
     /// <summary>Game time at which the cooldown on display started.</summary>
     public float cdshowtime;
@@ -42,6 +48,7 @@ public sealed class SkillPower
     {
         btn = button;
         skillid = id;
+        notready = button?.sceneObject.GetComponent<Animator>();
         if (button is not null)
         {
             button.onClick.AddListener(click);
@@ -56,10 +63,12 @@ public sealed class SkillPower
 
     public void ClickSkill()
     {
-        if (btn is { interactable: true })
+        if (btn is { interactable: true } && SkillCore.Fire(skillid, PlayerCtrl.GetRealPos()) >= 0)
         {
-            SkillCore.SkillFire(skillid);
+            return;
         }
+        notready?.Play("fire", -1, 0f);
+        GameSound.NotReady();
     }
 
     public void SetValue(float value, int count)

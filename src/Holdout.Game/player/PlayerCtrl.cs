@@ -161,6 +161,8 @@ public static class PlayerCtrl
 
     public static int GetHp() => playcontarl!._hp;
 
+    public static int GetMaxHp() => playcontarl!._hpmax;
+
     public static int GetRlevel() => playcontarl!.rolelevel;
 
     public static int GetExp() => playcontarl!._Rexp;

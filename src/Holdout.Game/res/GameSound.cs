@@ -26,6 +26,9 @@ public static class GameSound
     /// <summary>The click of every menu button.</summary>
     public static void SystemButton() => SoundCore.Play(SoundEnum.system_button);
 
+    /// <summary>A skill or weapon key pressed while it cannot be used.</summary>
+    public static void NotReady() => SoundCore.Play(SoundEnum.voice_notready);
+
     public static void BetShot(int id)
     {
         if (Gate())

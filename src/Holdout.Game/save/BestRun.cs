@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Holdout.Engine.Assets;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Config;
@@ -61,7 +62,7 @@ public static class BestRun
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(stored);
+            doc = WholeJson.Parse(stored);
         }
         catch (JsonException e)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Holdout.Engine.Assets;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Combat;
@@ -171,7 +172,7 @@ public static class LocalData
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(stored);
+            doc = WholeJson.Parse(stored);
         }
         catch (JsonException e)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Holdout.Engine.Assets;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
@@ -85,7 +86,7 @@ public static class SettingCore
         problem = "not an object";
         try
         {
-            return JsonDocument.Parse(stored);
+            return WholeJson.Parse(stored);
         }
         catch (JsonException e)
         {
