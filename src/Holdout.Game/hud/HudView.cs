@@ -14,6 +14,7 @@ public static class HudView
     public static readonly Colour FocusGold = new(1f, 200f / 255f, 64f / 255f);
 
     public static MainPanel? mainPanel;
+    public static FrameCounter? frameCounter;
     public static HitTextPanel? hitTextPanel;
 
     public static void InitHud()
@@ -39,11 +40,13 @@ public static class HudView
         EventSystem.focusColour = FocusGold;
         // Escape is read whether or not the game plays, so it can resume a paused game.
         IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);
+        frameCounter = FrameCounter.Create();
     }
 
     internal static void Reset()
     {
         mainPanel = null;
         hitTextPanel = null;
+        frameCounter = null;
     }
 }
