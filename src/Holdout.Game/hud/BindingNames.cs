@@ -44,10 +44,10 @@ public static class BindingNames
         KeyCode.Space => LocalizeCore.Get(TextKey.SpaceKey),
         KeyCode.Return => "Enter",
         KeyCode.Escape => "Esc",
-        KeyCode.UpArrow => "↑",
-        KeyCode.DownArrow => "↓",
-        KeyCode.LeftArrow => "←",
-        KeyCode.RightArrow => "→",
+        KeyCode.UpArrow => LocalizeCore.Get(TextKey.Up),
+        KeyCode.DownArrow => LocalizeCore.Get(TextKey.Down),
+        KeyCode.LeftArrow => LocalizeCore.Get(TextKey.Left),
+        KeyCode.RightArrow => LocalizeCore.Get(TextKey.Right),
         KeyCode.LeftShift => "L-Shift",
         KeyCode.RightShift => "R-Shift",
         KeyCode.LeftControl => "L-Ctrl",
@@ -64,10 +64,10 @@ public static class BindingNames
         GamepadButton.RightShoulder => "RB",
         GamepadButton.LeftStick => "L3",
         GamepadButton.RightStick => "R3",
-        GamepadButton.DpadUp => LocalizeCore.Get(TextKey.Dpad) + " ↑",
-        GamepadButton.DpadDown => LocalizeCore.Get(TextKey.Dpad) + " ↓",
-        GamepadButton.DpadLeft => LocalizeCore.Get(TextKey.Dpad) + " ←",
-        GamepadButton.DpadRight => LocalizeCore.Get(TextKey.Dpad) + " →",
+        GamepadButton.DpadUp => Directed(TextKey.Dpad, TextKey.Up),
+        GamepadButton.DpadDown => Directed(TextKey.Dpad, TextKey.Down),
+        GamepadButton.DpadLeft => Directed(TextKey.Dpad, TextKey.Left),
+        GamepadButton.DpadRight => Directed(TextKey.Dpad, TextKey.Right),
         _ => button.ToString(),
     };
 
@@ -75,9 +75,12 @@ public static class BindingNames
     {
         GamepadAxis.LeftTrigger => "LT",
         GamepadAxis.RightTrigger => "RT",
-        GamepadAxis.LeftX or GamepadAxis.RightX => Stick(axis == GamepadAxis.LeftX) + (negative ? " ←" : " →"),
-        _ => Stick(axis == GamepadAxis.LeftY) + (negative ? " ↓" : " ↑"),
+        GamepadAxis.LeftX or GamepadAxis.RightX => Directed(Stick(axis == GamepadAxis.LeftX), negative ? TextKey.Left : TextKey.Right),
+        _ => Directed(Stick(axis == GamepadAxis.LeftY), negative ? TextKey.Down : TextKey.Up),
     };
 
-    private static string Stick(bool left) => LocalizeCore.Get(left ? TextKey.LeftStick : TextKey.RightStick);
+    private static int Stick(bool left) => left ? TextKey.LeftStick : TextKey.RightStick;
+
+    private static string Directed(int what, int direction) =>
+        string.Format(LocalizeCore.Get(TextKey.InputWithDirection), LocalizeCore.Get(what), LocalizeCore.Get(direction));
 }

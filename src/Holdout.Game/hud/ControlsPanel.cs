@@ -21,7 +21,7 @@ public sealed class ControlsPanel : HudBase
 {
     public const string RowTemplate = "prefab/ControlRow";
     public const int RowsPerColumn = 12;
-    public const float FirstRowY = -176f;
+    public const float FirstRowY = -184f;
     public const float RowPitch = 58f;
     public static readonly float[] ColumnX = [-876f, 12f];
 

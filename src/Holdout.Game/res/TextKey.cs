@@ -87,6 +87,13 @@ public static class TextKey
     public const int RightStick = 150;
     public const int Dpad = 151;
     public const int SpaceKey = 152;
+    public const int Up = 167;
+    public const int Down = 168;
+    public const int Left = 169;
+    public const int Right = 170;
+
+    /// <summary>A pad input that has a direction: "{0}" the stick or d-pad, "{1}" the direction.</summary>
+    public const int InputWithDirection = 171;
 
     /// <summary>The comfort page's title and the settings button that opens it.</summary>
     public const int Comfort = 154;
