@@ -17,10 +17,14 @@ namespace Holdout.Game.Tests;
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string data;
+    private readonly bool ownsData;
 
-    public GameWorld(string? contentRoot = null, int? threads = null)
+    /// <summary>A world over a fresh data folder, or over the given one (the game started again), which it then leaves in place.</summary>
+    public GameWorld(string? contentRoot = null, int? threads = null, string? dataFolder = null)
     {
+        ownsData = dataFolder is null;
+        data = dataFolder ?? Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
         ResetGame();
         GameLaunch.Prepare();
         Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads });
@@ -55,6 +59,10 @@ public sealed class GameWorld : IDisposable
     {
         Host.Dispose();
         ResetGame();
+        if (!ownsData)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(data, recursive: true);
@@ -85,6 +93,7 @@ public sealed class GameWorld : IDisposable
         InitPanel.isPlayGame = false;
         LocalizeCore.Reset();
         SettingCore.Reset();
+        ComfortCore.Reset();
         GameSound.Reset();
         MusicManager.Reset();
         SoundCore.Reset();

@@ -62,10 +62,11 @@ public class PlaytestTests : IDisposable
         Assert.True(Core.SceneCore.isload);
     }
 
-    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, as shipped.</summary>
+    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, and a key rebound by keyboard alone, as shipped.</summary>
     [Theory]
     [InlineData("keyboard.txt")]
     [InlineData("pad.txt")]
+    [InlineData("controls.txt")]
     public void TheKeyboardAndPadScriptsPassHeadless(string script)
     {
         world.Boot(frames: 0);
