@@ -1,19 +1,12 @@
 using Holdout.Engine.Hosting;
-using Holdout.Game.Combat;
-using Holdout.Game.Config;
 using Holdout.Game.Core;
-using Holdout.Game.Enemy;
-using Holdout.Game.Hud;
-using Holdout.Game.Net;
 using Holdout.Game.Player;
-using Holdout.Game.Res;
-using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
 
 /// <summary>
-/// The real game in the headless host, over the shipped content and a fresh data folder, with
-/// every static service of the game reset first.
+/// The real game in the headless host, over the shipped content and a fresh data folder. The
+/// host resets every static service of the engine and the game when it starts and when it is disposed.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -25,7 +18,6 @@ public sealed class GameWorld : IDisposable
     {
         ownsData = dataFolder is null;
         data = dataFolder ?? Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
-        ResetGame();
         GameLaunch.Prepare();
         Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads });
     }
@@ -58,7 +50,6 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetGame();
         if (!ownsData)
         {
             return;
@@ -70,44 +61,5 @@ public sealed class GameWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetGame()
-    {
-        Table.Clear();
-        Msger.Reset();
-        TweenCore.Reset();
-        MonoBase.Reset();
-        IMonoUpdater.Reset();
-        SceneCore.Reset();
-        LevelScene.Reset();
-        PoolManager.Reset();
-        BulletFxCore.Reset();
-        EnemyManager.Reset();
-        LevelSmoething.Reset();
-        PlayerCtrl.Reset();
-        LocalData.Reset();
-        BestRun.Reset();
-        HudManager.Reset();
-        HudView.Reset();
-        InitPanel.isPlayGame = false;
-        LocalizeCore.Reset();
-        SettingCore.Reset();
-        ComfortCore.Reset();
-        GameSound.Reset();
-        MusicManager.Reset();
-        SoundCore.Reset();
-        ItemCore.Reset();
-        BossEnemyCore.Reset();
-        SkillCore.Reset();
-        Publisher.ZUNDRAMain.Reset();
-        JoystickCore.Reset();
-        TouchPanel.Move(0f, 0f);
-        PlayerBuffFx.Reset();
-        SpriteManager.Reset();
-        BOSSloopFx.Reset();
-        CollideCore.Clear();
-        NoticeCore.Reset();
-        NetCore.Reset();
     }
 }

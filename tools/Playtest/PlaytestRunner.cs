@@ -172,6 +172,12 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return true;
             case "layout":
                 return SetLayout(s, a[0], a[1]);
+            case "window":
+                host.SetWindowSize(int.Parse(a[0], CultureInfo.InvariantCulture), int.Parse(a[1], CultureInfo.InvariantCulture));
+                return true;
+            case "focus":
+                Focus(s, a[0] == "on");
+                return true;
             case "pad":
                 return Pad(s, a);
             case "hunt":
@@ -344,8 +350,8 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         }
     }
 
-    /// <summary>Scripts count window pixels from the top left, as the desktop reports them; the engine from the bottom left.</summary>
-    private void MoveTo(float x, float y) => input.MousePosition = new Vector2(x, Screen.height - y);
+    /// <summary>Scripts count window pixels from the top left, as the desktop reports them; the engine the picture's from its bottom left.</summary>
+    private void MoveTo(float x, float y) => input.MousePosition = Screen.WindowToPicture(new Vector2(x, y));
 
     private void Click(float x, float y)
     {
@@ -368,7 +374,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     /// <summary>A finger down and up before the next frame; its end is seen a frame later.</summary>
     private void TouchTap(float x, float y)
     {
-        input.TouchAt(TapFinger, new Vector2(x, Screen.height - y));
+        input.TouchAt(TapFinger, Screen.WindowToPicture(new Vector2(x, y)));
         input.Lift(TapFinger);
         Frames(2);
     }
@@ -382,16 +388,29 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             Console.Error.WriteLine($"{s}: no visible UI element named '{name}'");
             return false;
         }
-        var c = rect.center;
+        var c = Screen.PictureToWindow(rect.center);
         if (quick)
         {
-            QuickClick(c.X, Screen.height - c.Y);
+            QuickClick(c.X, c.Y);
         }
         else
         {
-            Click(c.X, Screen.height - c.Y);
+            Click(c.X, c.Y);
         }
         return true;
+    }
+
+    /// <summary>Another window takes the focus or gives it back; only the simulated window can be told so.</summary>
+    private void Focus(PlaytestStep s, bool on)
+    {
+        if (host is HeadlessHost headless)
+        {
+            headless.SetFocus(on);
+        }
+        else
+        {
+            Console.WriteLine($"{s}: a real window's focus is the desktop's; nothing changed");
+        }
     }
 
     private void Shot(PlaytestStep s, string file)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Input;
@@ -161,6 +162,7 @@ public static class ActionMap
     }
 
     /// <summary>Back to the defaults with nothing held, for a fresh host.</summary>
+    [StaticReset]
     internal static void Reset()
     {
         foreach (var a in registered)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 
 namespace Holdout.Engine.Input;
 
@@ -294,9 +295,11 @@ public static class GameInput
         return false;
     }
 
-    internal static void Reset(IInputSource newSource)
+    /// <summary>Forgets every press and the source; the host then points it at its own device.</summary>
+    [StaticReset]
+    internal static void Reset()
     {
-        source = newSource;
+        source = new ScriptedInput();
         Array.Clear(held);
         Array.Clear(wasHeld);
         Array.Clear(buttons);
@@ -320,7 +323,6 @@ public static class GameInput
         isGamepadConnected = false;
         gamepadConnectedNow = false;
         gamepadDisconnectedNow = false;
-        ActionMap.Reset();
         foreach (var axis in axes)
         {
             axis.Reset();

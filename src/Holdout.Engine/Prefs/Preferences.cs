@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Prefs;
@@ -121,6 +122,7 @@ public static class Preferences
         }
     }
 
+    [StaticReset]
     internal static void Close()
     {
         folder = null;

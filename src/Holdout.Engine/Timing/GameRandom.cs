@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Timing;
 
 /// <summary>The game's random source; seed it for a repeatable run.</summary>
@@ -18,6 +20,15 @@ public static class GameRandom
     {
         random = new Random(value);
         seed = value;
+        draws = 0;
+    }
+
+    /// <summary>An unseeded source, as at start; a host with a seed seeds it afterwards.</summary>
+    [StaticReset]
+    internal static void Reset()
+    {
+        random = new Random();
+        seed = 0;
         draws = 0;
     }
 

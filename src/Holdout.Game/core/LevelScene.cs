@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Navigation;
 using Holdout.Engine.Scene;
@@ -133,6 +134,7 @@ public static class LevelScene
         HudCore.Show(HudTag.InitPanel, HudOpenType.Open);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         scheduled.Clear();

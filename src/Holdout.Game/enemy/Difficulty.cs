@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Game.Enemy;
 
 /// <summary>
@@ -23,5 +25,6 @@ public static class Difficulty
     /// <summary>Plays the run at difficulty d; anything that is not one is Normal.</summary>
     public static void Set(int d) => run = (uint)d < Count ? d : Normal;
 
+    [StaticReset]
     internal static void Reset() => run = Normal;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Timing;
@@ -353,6 +354,7 @@ public static class EnemyManager
         return GameRandom.Range(range[0] - 1, range[1]);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         basic = null!;

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Ui.Events;
 using Holdout.Game.Core;
@@ -42,9 +43,11 @@ public static class HudView
         EventSystem.focusColour = FocusGold;
         // Escape is read whether or not the game plays, so it can resume a paused game.
         IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);
+        IMonoUpdater.Instance.AddUpdate(WindowFocus.Update);
         frameCounter = FrameCounter.Create();
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         mainPanel = null;

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
@@ -90,4 +91,7 @@ public sealed class InitPanel : HudBase
     public void ClickCadpa() => HudCore.Show(HudTag.CadpaPanel, HudOpenType.AddOpen);
 
     public void OnExit() => Device.Quit();
+
+    [StaticReset]
+    internal static void Reset() => isPlayGame = false;
 }

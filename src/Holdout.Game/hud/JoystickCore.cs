@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -96,6 +97,7 @@ public static class JoystickCore
         Msger.Broadcast(GMsg.ChangeWeapon, next);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         _Horizontal = 0;

@@ -123,8 +123,8 @@ public sealed class SaveDataPanel : HudBase
             btn = save;
             saveid = id;
             dataPanel = panel;
-            textkill = transform.Find("textkill")?.sceneObject.GetComponent<Text>();
-            textlevel = transform.Find("textlevel")?.sceneObject.GetComponent<Text>();
+            textkill = panel.FindIn<Text>(obj, "textkill");
+            textlevel = panel.FindIn<Text>(obj, "textlevel");
             save.onClick.AddListener(OnClick);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Combat;
@@ -24,6 +25,9 @@ public static class PlayerCtrl
     public static float _Angry;
     public static float AngryMax;
     public static bool inAngry;
+
+    /// <summary>The skill slot that fires when rage starts.</summary>
+    public const int RageSkillSlot = 3;
     public static float kiilModIncrease;
     public static float hurtcount;
 
@@ -37,7 +41,7 @@ public static class PlayerCtrl
         Rendercamera = p._camera;
         kiilModIncrease = (float)KillmodTable.list[0].ModIncrease;
         CanChangeWeapon = true;
-        AngryMax = PlayerTable.list[3].Max;
+        AngryMax = PlayerTable.list[PlayerTable.RageRow].Max;
         // A restart during rage mode must not hand the new player rage with an empty meter.
         inAngry = false;
         // Nor may the rage music's flag outlive it: the new level's fight music would be ignored.
@@ -71,7 +75,7 @@ public static class PlayerCtrl
             {
                 inAngry = true;
                 playcontarl?.RefreshAngry();
-                SkillCore.SkillFire(3);
+                SkillCore.SkillFire(RageSkillSlot);
                 MonoBase.Instance.ClearBullet();
             }
         }
@@ -233,6 +237,7 @@ public static class PlayerCtrl
     // A hand-edited save may carry shorter lists than the ammunition list: missing totals count as 0.
     private static int At(List<int>? list, int i) => list is not null && i < list.Count ? list[i] : 0;
 
+    [StaticReset]
     internal static void Reset()
     {
         playcontarl = null;

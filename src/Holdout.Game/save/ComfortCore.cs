@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Config;
@@ -135,12 +136,12 @@ public static class ComfortCore
         sensitivity = sensitivity,
     })!);
 
+    [StaticReset]
     internal static void Reset()
     {
         difficulty = Difficulty.Normal;
         fpscounter = false;
         aimassist = true;
         sensitivity = 1;
-        Difficulty.Reset();
     }
 }

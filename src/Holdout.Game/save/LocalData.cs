@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Combat;
@@ -273,6 +274,7 @@ public static class LocalData
         Preferences.SetString(UnreadableKey, stored);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         loadDataIndex = -1;

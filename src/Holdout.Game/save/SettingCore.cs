@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
@@ -151,11 +152,14 @@ public static class SettingCore
         screenlevel = screenlevel,
     })!);
 
+    [StaticReset]
     internal static void Reset()
     {
         m_SoundValue = 1;
         m_MusicValue = 1;
         screenlevel = 0;
         langetype = 0;
+        Screenhight = 0;
+        Screenwidth = 0;
     }
 }
