@@ -23,7 +23,8 @@ public sealed class ControlsPanel : HudBase
     public const int RowsPerColumn = 12;
     public const float FirstRowY = -184f;
     public const float RowPitch = 58f;
-    public static readonly float[] ColumnX = [-876f, 12f];
+    public const float LeftColumnX = -876f;
+    public const float RightColumnX = 12f;
 
     public readonly List<Cells> cells = new(ControlsCore.rows.Count);
     public Text? status;
@@ -68,7 +69,7 @@ public sealed class ControlsPanel : HudBase
         string action = row.action.name;
         o.name = "row_" + action;
         var rect = o.GetComponent<RectTransform>()!;
-        rect.anchoredPosition = new Vector2(ColumnX[i / RowsPerColumn], FirstRowY - i % RowsPerColumn * RowPitch);
+        rect.anchoredPosition = new Vector2(i < RowsPerColumn ? LeftColumnX : RightColumnX, FirstRowY - i % RowsPerColumn * RowPitch);
         var parts = HudBind.SearchDic(o).nodedic;
         var key = parts["row_key"].sceneObject;
         var pad = parts["row_pad"].sceneObject;
