@@ -328,7 +328,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             return false;
         }
         soldier.SetHP(Math.Clamp(hp, 1, soldier._hpmax));
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
         return true;
     }
 

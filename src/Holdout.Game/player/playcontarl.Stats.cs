@@ -105,7 +105,7 @@ public sealed partial class playcontarl
             SoundCore.Play(SoundEnum.voice_dead);
             animator?.Play("die", -1, 0f);
             LevelScene.DelayedCall(2f, static () => HudCore.Show(HudTag.DeadPanel, HudOpenType.AddOpen));
-            Msger.Broadcast(GMsg.Playerdie);
+            Msger.Broadcast(GMsg.PlayerdieEvent);
         }
     }
 
