@@ -69,13 +69,13 @@ public sealed class ComfortPanel : HudBase
         {
             sensitivityslider.onValueChanged += v => ComfortCore.SetSensitivity(v);
         }
-        Msger.AddListener(GMsg.OnRefreshText, ShowTexts);
+        Msger.AddListener(GMsg.OnRefreshTextEvent, ShowTexts);
     }
 
     public override void RemoveListener()
     {
         base.RemoveListener();
-        Msger.RemoveListener(GMsg.OnRefreshText, ShowTexts);
+        Msger.RemoveListener(GMsg.OnRefreshTextEvent, ShowTexts);
     }
 
     protected override bool IsMenu => true;

@@ -92,13 +92,13 @@ public sealed class ControlsPanel : HudBase
             c.key.onClick.AddListener(() => Wait(c, pad: false));
             c.pad.onClick.AddListener(() => Wait(c, pad: true));
         }
-        Msger.AddListener(GMsg.OnRefreshText, ShowCells);
+        Msger.AddListener(GMsg.OnRefreshTextEvent, ShowCells);
     }
 
     public override void RemoveListener()
     {
         base.RemoveListener();
-        Msger.RemoveListener(GMsg.OnRefreshText, ShowCells);
+        Msger.RemoveListener(GMsg.OnRefreshTextEvent, ShowCells);
     }
 
     protected override bool IsMenu => true;
