@@ -109,17 +109,17 @@ public class EnemyObj : BaseObj
         BossRim = enemydata.BossRim - 1;
     }
 
-    /// <summary>Taken from the pool: fresh life and reach for the current level, a health bar, an approach offset.</summary>
+    /// <summary>Taken from the pool: fresh life, damage and reach for the current level and difficulty, a health bar, an approach offset.</summary>
     public override void Idle()
     {
         base.Idle();
         AtkRange = enemydata.AtkRange;
         transform.localScale = Vector3.One;
-        atkvalue = (int)(enemydata.Atk * LevelSmoething.EAtkIncre());
+        atkvalue = (int)(enemydata.Atk * LevelSmoething.EAtkIncre() * Difficulty.factor);
         isboss = false;
         _status = 0;
         _statustime = 0;
-        life = maxlife = (int)(enemydata.Hp * LevelSmoething.EHpIncre());
+        life = maxlife = (int)(enemydata.Hp * LevelSmoething.EHpIncre() * Difficulty.factor);
         bloodValue = PoolManager.GetBlood();
         Face(Vector3.Zero);
         die = false;

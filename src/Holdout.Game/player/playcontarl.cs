@@ -407,6 +407,12 @@ public sealed partial class playcontarl : Component
         var stick = GameActions.Aim.vector;
         if (stick != Vector2.Zero || GameInput.lastDevice == InputDevice.Gamepad || !GameActions.Aim.usesPointer)
         {
+            if (stick != Vector2.Zero)
+            {
+                var dir = PlayerCtrl.playdir;
+                float facing = dir.X == 0f && dir.Z == 0f ? Heading(stick.X, stick.Y) : Heading(dir.X, dir.Z);
+                stick = PadAim.Direction(PadAim.Steer(transform.position, facing, stick, Time.deltaTime));
+            }
             rhorAxis = stick != Vector2.Zero ? stick.X : horAxis;
             rveAxis = stick != Vector2.Zero ? stick.Y : veAxis;
             if (rhorAxis != 0f || rveAxis != 0f)
