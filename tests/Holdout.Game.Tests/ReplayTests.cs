@@ -13,7 +13,7 @@ public class ReplayTests : IDisposable
     private static readonly string[] Fight =
     [
         "frames 40", "layout EnemyTime 2", "layout EnemyCount 16", "layout CountEnemy 4",
-        "frames 120", "key down D", "frames 30", "key up D", "hunt 900",
+        "frames 120", "key down D", "frames 30", "key up D", "hunt 450", "hp 40", "hunt 450",
     ];
 
     private readonly string scratch = Path.Combine(Path.GetTempPath(), "holdout-replay-test-" + Guid.NewGuid().ToString("N"));
@@ -106,6 +106,22 @@ public class ReplayTests : IDisposable
         Assert.Equal(firstAfter, player.FirstMismatch);
         Assert.Equal(lastBefore, player.LastMatch);
         Assert.Contains($"after frame {firstAfter}", PlayBack(altered));
+    }
+
+    [Fact]
+    public void ChangesAPlaytestMakesReplayEvenRightAfterADigest()
+    {
+        // A hit point change after each of 61 frames in a row: one of them falls between a
+        // digested frame and the next.
+        var steps = new List<string> { "click-on btnstart", "frames 100" };
+        for (int i = 0; i < ReplayRecorder.CheckpointEvery + 1; i++)
+        {
+            steps.AddRange([i % 2 == 0 ? "hp 30" : "hp 70", "frames 1"]);
+        }
+        var replay = ReplayFile.Parse(File.ReadAllBytes(Record(steps).Single()));
+
+        Assert.Equal(ReplayRecorder.CheckpointEvery + 1, replay.tweaks.Count);
+        Assert.Null(PlayBack(replay));
     }
 
     /// <summary>Decodes every frame and writes them again, holding A down from one frame on.</summary>
