@@ -16,24 +16,39 @@ if (args.Length > 0)
     Console.Error.WriteLine("usage: Holdout [--replay FILE]");
     return 2;
 }
-// Every run is recorded from the launch, input as the devices give it.
-var input = new RecordingInput(new RaylibInput());
-using var host = new DesktopHost(new HostOptions { Input = input });
-ReplayRecorder.Start(input);
-if (!host.LoadScene(GameLaunch.StartScene))
+// A replay chosen on the title plays in a window of its own; after it the game starts again on the title.
+while (true)
 {
+    var (code, chosen) = RunGame();
+    if (chosen is null)
+    {
+        return code;
+    }
+    ReplayViewer.Run(chosen);
+}
+
+static (int code, string? chosen) RunGame()
+{
+    // Every run is recorded from the launch, input as the devices give it.
+    var input = new RecordingInput(new RaylibInput());
+    using var host = new DesktopHost(new HostOptions { Input = input });
+    ReplayRecorder.Start(input);
+    if (!host.LoadScene(GameLaunch.StartScene))
+    {
+        ReplayRecorder.Stop();
+        return (1, null);
+    }
+    try
+    {
+        host.Run(stop: () => ReplayShow.requested is not null);
+    }
+    catch (Exception e)
+    {
+        string? kept = ReplayRecorder.Stop(crashed: true);
+        Log.Error($"The game crashed ({e.GetType().Name}: {e.Message}); the run is kept in {kept}");
+        throw;
+    }
+    string? chosen = ReplayShow.requested;
     ReplayRecorder.Stop();
-    return 1;
+    return (0, chosen);
 }
-try
-{
-    host.Run();
-}
-catch (Exception e)
-{
-    string? kept = ReplayRecorder.Stop(crashed: true);
-    Log.Error($"The game crashed ({e.GetType().Name}: {e.Message}); the run is kept in {kept}");
-    throw;
-}
-ReplayRecorder.Stop();
-return 0;
