@@ -99,5 +99,7 @@ public sealed class GameWorld : IDisposable
         CollideCore.Clear();
         NoticeCore.Reset();
         NetCore.Reset();
+        CameraShake.Reset();
+        HitPop.Reset();
     }
 }

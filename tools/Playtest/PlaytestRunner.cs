@@ -133,10 +133,26 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             case "hunt":
                 Hunt(int.Parse(a[0], CultureInfo.InvariantCulture));
                 return true;
+            case "expect-faded" or "expect-solid":
+                return Expect(s, FieldChecks.Fade(a[0], s.Command == "expect-faded"));
+            case "expect-town-empty":
+                return Expect(s, FieldChecks.Leftovers() is { Count: > 0 } left
+                    ? $"{left.Count} things of the run are left: " + string.Join("; ", left.Take(6)) + (left.Count > 6 ? "; ..." : "")
+                    : null);
             default:
                 Console.Error.WriteLine($"{s}: unknown step");
                 return false;
         }
+    }
+
+    /// <summary>Passes when there is no problem; otherwise says what it is and fails.</summary>
+    private static bool Expect(PlaytestStep s, string? problem)
+    {
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"{s}: {problem}");
+        }
+        return problem is null;
     }
 
     public static void PrintLog()

@@ -58,6 +58,8 @@ public static class PlaytestScript
             "log" or "quit" => a.Length == 0 || (a.Length == 1 && a[0].Length == 0),
             "layout" => a.Length == 2,
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
+            "expect-faded" or "expect-solid" => a.Length == 1,
+            "expect-town-empty" => a.Length == 0,
             _ => throw new FormatException($"{s}: unknown step '{s.Command}'"),
         };
         if (!ok)

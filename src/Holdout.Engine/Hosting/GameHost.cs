@@ -102,6 +102,7 @@ public abstract class GameHost : IDisposable
         World.Reset();
         SceneLoader.Reset();
         Camera.Reset();
+        SeeThrough.Reset();
         PhysicsWorld.Reset();
         NavMesh.Reset();
         Time.Reset();

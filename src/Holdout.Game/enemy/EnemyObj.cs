@@ -364,7 +364,7 @@ public class EnemyObj : BaseObj
             }
             else if (Distance(PlayerCtrl.GetRealPos()) <= AtkRange)
             {
-                PlayerCtrl.HurtPlayer(atkvalue);
+                PlayerCtrl.HurtPlayer(atkvalue, isboss);
             }
         }
         _atk = false;
@@ -389,6 +389,7 @@ public class EnemyObj : BaseObj
         obj.transform.localScale = transform.localScale;
         obj.transform.rotation = transform.rotation;
         obj.SetMoveSpeed(type, (float)enemydata.AtkTrackSpeed, atkvalue);
+        obj.fromboss = isboss;
     }
 
     /// <summary>Stops a running attack: its pending hit is lost and its swipe hidden.</summary>
@@ -476,6 +477,10 @@ public class EnemyObj : BaseObj
         var at = bloodValue?.transform.position ?? bloodtran.position;
         HudView.hitTextPanel?.ShowText(at, hurtcount, pcritical);
         hurtcount = 0;
+        if (pcritical && animator is not null)
+        {
+            HitPop.Play(animator.transform, HitPop.CriticalSwell);
+        }
     }
 
     private void ClearStatus()
