@@ -271,8 +271,9 @@ internal sealed class RaylibRenderer : IDisposable
         {
             // Opaque fragments replace what is behind them: blending them costs a read for nothing.
             Rlgl.DisableColorBlend();
-            DrawBatch(world.Opaque, shader, mvpLocation);
+            // Faded props stand nearest the camera: drawn first, what they keep hides what is behind it.
             DrawBatch(world.Dithered, ditherShader, ditherMvpLocation);
+            DrawBatch(world.Opaque, shader, mvpLocation);
             Rlgl.EnableColorBlend();
             if (flushOpaque)
             {
