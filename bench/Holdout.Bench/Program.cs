@@ -6,11 +6,14 @@ using Holdout.Bench.Render;
 // A named mode runs on its own; anything else goes to BenchmarkDotNet's switcher.
 return args switch
 {
-    ["sim"] => SimBenchmark.RunAll(),
-    ["sim-case", var n] => SimBenchmark.RunCase(int.Parse(n, CultureInfo.InvariantCulture)),
+    ["sim", .. var rest] => SimBenchmark.RunAll(rest),
+    ["sim-case", var n, var b, var t] => SimBenchmark.RunCase(Number(n), Number(b), Number(t)),
     ["render", .. var rest] => RenderBenchmark.Run(rest),
+    ["soak", var minutes] => SoakBenchmark.Run(double.Parse(minutes, CultureInfo.InvariantCulture)),
     _ => Switcher(args),
 };
+
+static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
 static int Switcher(string[] args)
 {

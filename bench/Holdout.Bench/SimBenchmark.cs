@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Scene;
+using Holdout.Engine.Threading;
 using Holdout.Engine.Timing;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -13,24 +15,28 @@ namespace Holdout.Bench;
 
 /// <summary>
 /// The headless battle at full load: N enemies of mixed kinds chase a player who circles the town
-/// square while 300 of his rifle bullets are always in flight. Each case runs in a process of its
+/// square while hundreds of his rifle bullets are always in flight. Each case runs in a process of its
 /// own, so every one starts from the same fresh game. Enemies are given enough life to live
 /// through the run, so the crowd stays the same size, and the soldier cannot die.
 /// </summary>
 internal static class SimBenchmark
 {
-    private const int Bullets = 300;
+    /// <summary>Enemies and bullets in flight of each case.</summary>
+    private static readonly (int Enemies, int Bullets)[] Cases = [(100, 300), (250, 300), (500, 300), (1000, 300), (1000, 500), (2000, 500)];
+
     private const int MinWarmUpFrames = 1200;
     private const int MaxWarmUpFrames = 12000;
-    private const int QuietFrames = 600;
+    private const int QuietFrames = MeasuredFrames;
     private const int MeasuredFrames = 1200;
     private const float Frame = 1f / 60f;
 
-    public static int RunAll()
+    /// <summary>Runs every case; <c>--threads N</c> sets the threads that share the frame's split work.</summary>
+    public static int RunAll(string[] args)
     {
-        foreach (int n in (int[])[100, 250, 500, 1000])
+        int threads = args is ["--threads", var t] ? int.Parse(t, CultureInfo.InvariantCulture) : Workers.DefaultThreads();
+        foreach (var (n, bullets) in Cases)
         {
-            var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, $"sim-case {n}") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, $"sim-case {n} {bullets} {threads}") { RedirectStandardOutput = true, RedirectStandardError = true })!;
             var errors = child.StandardError.ReadToEndAsync();
             string output = child.StandardOutput.ReadToEnd();
             child.WaitForExit();
@@ -52,15 +58,15 @@ internal static class SimBenchmark
         return 0;
     }
 
-    public static int RunCase(int enemies)
+    public static int RunCase(int enemies, int bullets, int threads)
     {
         string data = Path.Combine(Path.GetTempPath(), "holdout-bench-" + Environment.ProcessId);
         GameLaunch.Prepare();
-        using (var host = new HeadlessHost(new HostOptions { DataFolder = data, Seed = 7 }))
+        using (var host = new HeadlessHost(new HostOptions { DataFolder = data, Seed = 7, Threads = threads }))
         {
             var player = EnterLevel(host);
             Spawn(enemies);
-            var shots = new Bullet?[Bullets];
+            var shots = new Bullet?[bullets];
             var times = new double[MeasuredFrames];
             int frame = WarmUp(host, player, shots);
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -71,7 +77,7 @@ internal static class SimBenchmark
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Array.Sort(times);
             Console.WriteLine(FormattableString.Invariant(
-                $"enemies={enemies} bullets={Bullets} median_ms={times[MeasuredFrames / 2]:F2} p95_ms={times[MeasuredFrames * 95 / 100]:F2} alloc_bytes_per_frame={allocated / MeasuredFrames}"));
+                $"enemies={enemies} bullets={bullets} threads={Workers.Threads} median_ms={times[MeasuredFrames / 2]:F2} p95_ms={times[MeasuredFrames * 95 / 100]:F2} alloc_bytes_per_frame={allocated / MeasuredFrames}"));
         }
         Directory.Delete(data, recursive: true);
         return 0;

@@ -62,6 +62,32 @@ public class InputTests : IDisposable
     }
 
     [Fact]
+    public void APressAndReleaseBetweenTwoFramesAreBothSeenWithTheirPositions()
+    {
+        Keys.MousePosition = new Vector2(10f, 20f);
+        Keys.ButtonDown(MouseButton.Right);
+        Keys.MousePosition = new Vector2(30f, 40f);
+        Keys.ButtonUp(MouseButton.Right);
+        Keys.TouchAt(2, new Vector2(100f, 100f));
+        Keys.TouchAt(2, new Vector2(110f, 105f));
+        Keys.Lift(2);
+        world.Host.Step(1);
+        Assert.True(GameInput.GetMouseButtonDown(MouseButton.Right));
+        Assert.True(GameInput.GetMouseButtonUp(MouseButton.Right));
+        Assert.False(GameInput.GetMouseButton(MouseButton.Right));
+        Assert.Equal(new PointerEvent(-2, true, new Vector2(10f, 20f)), GameInput.GetPointerEvent(0));
+        Assert.Equal(new PointerEvent(-2, false, new Vector2(30f, 40f)), GameInput.GetPointerEvent(1));
+        // The tap begins where the finger went down and ends in the next frame where it came up.
+        Assert.Equal(new Touch(2, new Vector2(100f, 100f), Vector2.Zero, TouchPhase.Began), GameInput.GetTouch(0));
+        world.Host.Step(1);
+        Assert.False(GameInput.GetMouseButtonUp(MouseButton.Right));
+        Assert.Equal(0, GameInput.pointerEventCount);
+        Assert.Equal(new Touch(2, new Vector2(110f, 105f), Vector2.Zero, TouchPhase.Ended), GameInput.GetTouch(0));
+        world.Host.Step(1);
+        Assert.Equal(0, GameInput.touchCount);
+    }
+
+    [Fact]
     public void TouchPhasesFollowTheFingers()
     {
         var phases = new List<string>();

@@ -66,12 +66,40 @@ public class TemplateAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void ABadListEntryIsSkippedByItsPlaceAndTheRestOfTheListLoads()
+    {
+        world.Write("prefab/crowd.json", """
+        { "name": "crowd",
+          "components": [ { "type": "Holder", "targets": ["a", "nobody", null, "b"], "counts": [1, "two", 3],
+                            "pictures": ["sprite/gone", "sprite/E_01"] } ],
+          "children": [ { "name": "a" }, { "name": "b" } ] }
+        """);
+        Directory.CreateDirectory(Path.Combine(world.ContentRoot, "sprite"));
+        File.Copy(Path.Combine(Resources.DefaultRoot(), "sprite", "E_01.png"), Path.Combine(world.ContentRoot, "sprite", "E_01.png"));
+        var crowd = Resources.Load<Template>("prefab/crowd")!.Instantiate();
+        var holder = crowd.GetComponent<Holder>()!;
+        Assert.Equal(["a", "b"], holder.targets.Select(t => t.name));
+        Assert.Equal([1, 3], holder.counts);
+        Assert.Equal("E_01", Assert.Single(holder.pictures).name);
+        Assert.True(Log.Contains("Holder.pictures[0]: resource 'sprite/gone' not found (entry skipped)"));
+        Assert.True(Log.Contains("Holder.targets[1]: no object 'nobody' in this template (entry skipped)"));
+        Assert.True(Log.Contains("Holder.targets[2]: empty (entry skipped)"));
+        Assert.True(Log.Contains("Holder.counts[1]: "));
+    }
+
+    [Fact]
     public void BrokenTemplateIsLoggedAndGivesNothing()
     {
         world.Write("prefab/broken.json", "{ \"name\": \"x\", \"children\": 3 }");
         world.Write("prefab/bad.json", "{ not json");
+        // Half of a surrogate pair in a node's member name, and in a component setting's name.
+        world.Write("prefab/halfnode.json", """{ "name": "x", "\ud800": 1 }""");
+        world.Write("prefab/halfsetting.json", """{ "name": "x", "components": [ { "type": "Probe", "\udc00": 1 } ] }""");
         Assert.Null(Resources.Load<Template>("prefab/broken"));
         Assert.Null(Resources.Load<Template>("prefab/bad"));
+        Assert.Null(Resources.Load<Template>("prefab/halfnode"));
+        Assert.Null(Resources.Load<Template>("prefab/halfsetting"));
+        Assert.True(Log.Contains("prefab/halfsetting: not valid JSON (a name or text holds half of a character)"));
         Assert.Null(Resources.Load<Template>("prefab/missing"));
         Assert.Null(Resources.Load<TextAsset>("../../etc/passwd"));
         Assert.True(Log.Contains("prefab/broken: children of 'x' must be an array"));
@@ -135,8 +163,14 @@ public class TemplateAndSceneTests : IDisposable
     }
 }
 
-/// <summary>A component with a reference to another object of its scene.</summary>
+/// <summary>A component with references to other objects of its scene.</summary>
 public sealed class Holder : Component
 {
     public SceneObject? target { get; set; }
+
+    public List<SceneObject> targets { get; set; } = new();
+
+    public List<int> counts { get; set; } = new();
+
+    public List<Sprite> pictures { get; set; } = new();
 }

@@ -86,6 +86,27 @@ public class UiEventTests : IDisposable
         Assert.Equal(button.normalColor, button.GetComponent<Image>()!.tint);
     }
 
+    [Theory]
+    // Pointer positions in window pixels: the button spans 133..266 by 166..233.
+    [InlineData(200f, 200f, 1)]   // pressed and released on the button, then the pointer moved on
+    [InlineData(600f, 400f, 0)]   // released somewhere else
+    public void AClickMadeBetweenTwoFramesLandsWhereItWasMade(float releaseX, float releaseY, int expected)
+    {
+        int clicks = 0;
+        var button = Element("b", new Vector2(300f, 300f), new Vector2(200f, 100f)).AddComponent<Button>();
+        button.onClick.AddListener(() => clicks++);
+        world.Host.Step(1);
+        var input = world.Host.Input;
+        input.MousePosition = new Vector2(200f, 200f);
+        input.ButtonDown(Input.MouseButton.Left);
+        input.MousePosition = new Vector2(releaseX, releaseY);
+        input.ButtonUp(Input.MouseButton.Left);
+        input.MousePosition = new Vector2(900f, 600f);
+        world.Host.Step(1);
+        Assert.Equal(expected, clicks);
+        Assert.Equal(button.normalColor, button.GetComponent<Image>()!.tint);
+    }
+
     [Fact]
     public void ASliderFollowsAPressAndADragAndTellsItsListeners()
     {
@@ -132,5 +153,11 @@ public class UiEventTests : IDisposable
         world.Host.Input.Cancel(4);
         world.Host.Step(2);
         Assert.Equal(1, clicks);
+
+        // A tap between two frames clicks too.
+        world.Host.Input.TouchAt(5, new Vector2(200f, 200f));
+        world.Host.Input.Lift(5);
+        world.Host.Step(2);
+        Assert.Equal(2, clicks);
     }
 }

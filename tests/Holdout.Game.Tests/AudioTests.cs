@@ -163,6 +163,23 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void ATrackWhoseClipIsMissingStopsTheOldOneAndIsLogged()
+    {
+        // The second fight track's file is gone.
+        SoundCore.audioClips[3] = ClipBase.Create(new Config.Sound { Id = "3", Name = "music_fight_gone", IsLoop = true }, 3);
+        GameSound.PlayFightBgm();
+        PlayerCtrl.inAngry = true;
+        GameSound.PlayKillMod();
+        PlayerCtrl.inAngry = false;
+        GameSound.StopPlayKillMod();
+        Assert.Null(Music);
+        Assert.True(Engine.Logging.Log.Contains("sound/music_fight_gone"));
+
+        GameSound.PlayFightBgm();
+        Assert.Equal("music_fight_3", Music);
+    }
+
+    [Fact]
     public void TheSixthFightTrackIsTheFirstAgain()
     {
         var played = new List<string?>();

@@ -11,7 +11,7 @@ public class ClipTests
     {
         using var world = new GameWorld();
         world.Boot();
-        Assert.Equal(86, SoundCore.count);
+        Assert.Equal(87, SoundCore.count);
         foreach (var entry in SoundCore.audioClips)
         {
             var clip = entry.clip;

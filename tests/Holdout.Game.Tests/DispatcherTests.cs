@@ -83,6 +83,40 @@ public class DispatcherTests : IDisposable
         Assert.Equal(3, dispatcher._count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnActorRegisteredTwiceLeavesItsOlderEntryFirst(bool fixedStep)
+    {
+        // a, b, then a again; the newer a leaves during its own tick, which takes out the older a.
+        var a = Register(2, fixedStep);
+        if (fixedStep)
+        {
+            dispatcher.AddfixeUpdate(a[0]);
+        }
+        else
+        {
+            dispatcher.AddUpdate(a[0]);
+        }
+        a[0].During = () =>
+        {
+            if (fixedStep)
+            {
+                dispatcher.RemovefixeUpdate(a[0]);
+            }
+            else
+            {
+                dispatcher.RemoveUpdate(a[0]);
+            }
+        };
+        world.Host.Step(1, 0.02f);
+        Assert.Equal("a b", string.Join(" ", ticks));
+        ticks.Clear();
+        world.Host.Step(1, 0.02f);
+        Assert.Equal("a b", string.Join(" ", ticks));
+        Assert.Equal(1, fixedStep ? dispatcher._fixecount : dispatcher._count);
+    }
+
     // In the pass where it leaves, an actor not yet ticked is not ticked; one already ticked was.
     private static string ExpectedFirst(string all, int leaver, int during)
     {

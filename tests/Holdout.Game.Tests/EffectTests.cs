@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Logging;
 using Holdout.Engine.Particles;
 using Holdout.Game.Combat;
 using Holdout.Game.Core;
@@ -87,5 +88,17 @@ public class EffectTests : IDisposable
         Assert.Same(twin, collection.GetSprite(1));
         Assert.Null(collection.GetSprite(-1));
         Assert.Null(collection.GetSprite(3));
+    }
+
+    [Fact]
+    public void AnEmptySpriteEntryIsSkippedWithOneWarningAndTheOthersAreFound()
+    {
+        var collection = SpriteManager.Instance!.spriteDic!;
+        collection.sprites = [null!, Picture("img_item_en_1"), null!, Picture("img_LevelUp_zh")];
+        PlayerBuffFx.Init();
+        Assert.Equal("img_item_en_1", PlayerBuffFx.sprites_en[0]!.name);
+        Assert.Equal("img_LevelUp_zh", PlayerBuffFx.sprite_zh_levelup!.name);
+        Assert.Single(Log.Lines, l => l.Message.Contains("entry 0 is empty"));
+        Assert.Single(Log.Lines, l => l.Message.Contains("entry 2 is empty"));
     }
 }

@@ -164,16 +164,36 @@ public class EnemyActorTests : IDisposable
     }
 
     [Fact]
-    public void TheGamePlayFlagStopsEveryEnemy()
+    public void WhileTheGamePlayFlagIsClearEveryEnemyStandsAndAHeldOneStaysHeld()
     {
-        var e = Spawn(1, new Vector3(10f, 0f, 0f));
-        world.Host.Step(1);
+        var runner = Spawn(1, new Vector3(10f, 0f, 0f));
+        var striker = Spawn(0, new Vector3(1f, 0f, 0f));
+        var frozen = Spawn(0, new Vector3(0f, 0f, 8f));
+        var held = Spawn(0, new Vector3(0f, 0f, -8f));
+        world.Host.Step(10);
+        Assert.True(striker._atk);
+        // Where its chase last pointed it: an agent switched on would walk there.
+        striker.agent!.destination = new Vector3(-10f, 0f, 0f);
+        frozen.SetStatus(1, 5f);
+        held.enemydata.TenacityTime = 1.0;
+        held.BeatBack(Vector3.UnitX, 0.5f);
+
+        var all = new[] { runner, striker, frozen, held };
         LevelSmoething.SetGamePlay(false);
-        Assert.False(e.agent!.enabled);
-        var at = e.transform.position;
-        world.Host.Step(30);
-        Assert.Equal(at, e.transform.position);
+        var at = all.Select(e => e.transform.position).ToArray();
+        // The striker's wind-up ends during the pause.
+        world.Host.Step(60);
+        Assert.False(striker._atk);
+        Assert.Equal(at, all.Select(e => e.transform.position));
+        Assert.All(all, e => Assert.False(e.agent!.enabled));
+
         LevelSmoething.SetGamePlay(true);
-        Assert.True(e.agent.enabled);
+        Assert.True(runner.agent!.enabled);
+        Assert.False(frozen.agent!.enabled);
+        Assert.False(held.agent!.enabled);
+        Assert.True(held._isrepel);
+        world.Host.Step(1);
+        Assert.Equal(at[2], frozen.transform.position);
+        Assert.True(held.transform.position.X > at[3].X);
     }
 }

@@ -5,6 +5,9 @@ using Holdout.Engine.Timing;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
+using Holdout.Game.Player;
+using Holdout.Game.Res;
+using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
 
@@ -136,5 +139,81 @@ public class FlowTests : IDisposable
         Assert.DoesNotContain("#", start.text_cadpa.text);
         Game.Save.SettingCore.SetLange(1);
         Assert.StartsWith("Say no", start.text_cadpa.text);
+    }
+
+    [Fact]
+    public void BetweenDeathAndTheDeathPanelEscapeDoesNothingAndTheRunCannotBeSavedToContinue()
+    {
+        Preferences.SetInt("isopened", 1);
+        EnterLevel();
+        PlayerCtrl.HurtPlayer(100000);
+        Escape();
+        Assert.False(Shown(HudTag.MunePanel));
+        Assert.False(LocalData.SaveData(0, true));
+        LocalData.Init();
+        Assert.False(LocalData.GetLocalDataInfo(0).isSave);
+        world.Host.Step(120);
+        Assert.True(Shown(HudTag.DeadPanel));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LeavingTheLevelCancelsWhatItHadScheduled(bool home)
+    {
+        Preferences.SetInt("isopened", 1);
+        EnterLevel();
+        // A cleared level starts its fight music half a second later; the death panel comes two seconds after death.
+        EnemyManager.PlayLevelBgm(false);
+        PlayerCtrl.HurtPlayer(100000);
+        if (home)
+        {
+            LevelScene.Home();
+        }
+        else
+        {
+            LevelScene.Restart();
+        }
+        world.Host.Step(180);
+        Assert.False(Shown(HudTag.DeadPanel));
+        if (home)
+        {
+            Assert.Equal("music_menu", MusicManager.Music?.audioSource.clip?.name);
+        }
+        else
+        {
+            Assert.True(LevelSmoething.IsGamePlay);
+            Assert.True(PlayerCtrl.playcontarl!._hp > 0);
+        }
+    }
+
+    [Fact]
+    public void APanelOpenedOverAnotherMenuHasTheShadeUnderItButOneOverTheBattleViewDoesNot()
+    {
+        Preferences.SetInt("isopened", 1);
+        world.Boot();
+        string shade = HudShade.ObjectName;
+        ((InitPanel)HudCore.Get(HudTag.InitPanel)).OnSet();
+        Assert.Equal([HudTag.InitPanel, shade, HudTag.SetPanel], HudFrameworkTests.Drawn());
+        HudCore.Get(HudTag.SetPanel).Close();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
+
+        EnterLevel();
+        Escape();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
+        var menu = (MunePanel)HudCore.Get(HudTag.MunePanel);
+        menu.OnClickSave();
+        ((SaveDataPanel)HudCore.Get(HudTag.SaveDataPanel)).ClickSave(1);
+        var drawn = HudFrameworkTests.Drawn();
+        Assert.Single(drawn, shade);
+        Assert.Equal([HudTag.MunePanel, HudTag.SaveDataPanel, shade, HudTag.NoticePanel], drawn[^4..]);
+
+        ((NoticePanel)HudCore.Get(HudTag.NoticePanel)).OnClickRight();
+        Assert.Equal([HudTag.MunePanel, shade, HudTag.SaveDataPanel], HudFrameworkTests.Drawn()[^3..]);
+        ((SaveDataPanel)HudCore.Get(HudTag.SaveDataPanel)).OnClickClose();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
+        menu.OnClickSet();
+        menu.OnClickHome();
+        Assert.DoesNotContain(shade, HudFrameworkTests.Drawn());
     }
 }

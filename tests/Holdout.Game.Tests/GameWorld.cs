@@ -1,29 +1,21 @@
 using Holdout.Engine.Hosting;
-using Holdout.Game.Combat;
-using Holdout.Game.Config;
 using Holdout.Game.Core;
-using Holdout.Game.Enemy;
-using Holdout.Game.Hud;
-using Holdout.Game.Net;
 using Holdout.Game.Player;
-using Holdout.Game.Res;
-using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
 
 /// <summary>
-/// The real game in the headless host, over the shipped content and a fresh data folder, with
-/// every static service of the game reset first.
+/// The real game in the headless host, over the shipped content and a fresh data folder. The
+/// host resets every static service of the engine and the game when it starts and when it is disposed.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
 
-    public GameWorld(string? contentRoot = null)
+    public GameWorld(string? contentRoot = null, int? threads = null)
     {
-        ResetGame();
         GameLaunch.Prepare();
-        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1 });
+        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads });
     }
 
     public HeadlessHost Host { get; }
@@ -54,7 +46,6 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetGame();
         try
         {
             Directory.Delete(data, recursive: true);
@@ -62,44 +53,5 @@ public sealed class GameWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetGame()
-    {
-        Table.Clear();
-        Msger.Reset();
-        TweenCore.Reset();
-        MonoBase.Reset();
-        IMonoUpdater.Reset();
-        SceneCore.Reset();
-        LevelScene.Reset();
-        PoolManager.Reset();
-        BulletFxCore.Reset();
-        EnemyManager.Reset();
-        LevelSmoething.Reset();
-        PlayerCtrl.Reset();
-        LocalData.Reset();
-        HudManager.Reset();
-        HudView.Reset();
-        InitPanel.isPlayGame = false;
-        LocalizeCore.Reset();
-        SettingCore.Reset();
-        GameSound.Reset();
-        MusicManager.Reset();
-        SoundCore.Reset();
-        ItemCore.Reset();
-        BossEnemyCore.Reset();
-        SkillCore.Reset();
-        Publisher.ZUNDRAMain.Reset();
-        JoystickCore.Reset();
-        TouchPanel.Move(0f, 0f);
-        PlayerBuffFx.Reset();
-        SpriteManager.Reset();
-        BOSSloopFx.Reset();
-        CollideCore.Clear();
-        NoticeCore.Reset();
-        NetCore.Reset();
-        CameraShake.Reset();
-        HitPop.Reset();
     }
 }

@@ -18,9 +18,10 @@ public class HudFrameworkTests : IDisposable
         {
             content.Panel(name, ("same", false), ("text", true), ("same", true));
         }
+        content.Write("prefab/Bare.json", """{ "name": "Bare", "children": [ { "name": "text", "components": [ { "type": "Text" } ] } ] }""");
         world = new GameWorld(content.Root);
         GameEnter.gamebase = new SceneObject("gamebase").transform;
-        foreach (var name in new[] { "A", "B", "C", "D", "E", "Missing" })
+        foreach (var name in new[] { "A", "B", "C", "D", "E", "Missing", "Bare" })
         {
             HudCore.Register(name, new RecordingPanel());
         }
@@ -47,6 +48,16 @@ public class HudFrameworkTests : IDisposable
         }
 
         public override void OnRefresh() => journal.Add("refresh " + name);
+
+        // Panel C binds one text that its template has and one that it lacks.
+        public override void BindElement()
+        {
+            if (name == "C")
+            {
+                BindText(Find("text"), 7);
+                BindText(Find("nothing"), 7);
+            }
+        }
     }
 
     private static bool Shown(string name) => HudCore.Get(name).canvas?.enabled == true;
@@ -108,21 +119,64 @@ public class HudFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void RegisteringTwiceKeepsTheNewerPanelAndAMissingTemplateLeavesItUncreated()
+    public void RegisteringTwiceKeepsTheNewerPanelAndAPanelThatCannotBeMadeIsNotShown()
     {
         var newer = new RecordingPanel();
         HudCore.Register("B", newer);
         Assert.Same(newer, HudCore.Get("B"));
         Assert.Single(Log.Lines, l => l.Message == "HudManager Register B, has registered. please check remove on out game module.");
 
+        // A panel that cannot be made, for want of its template or of a canvas, is neither created nor shown.
+        journal.Clear();
         HudCore.Show("Missing", HudOpenType.AddOpen);
+        HudCore.Show("Bare", HudOpenType.Open);
         Assert.True(HudCore.Get("Missing").NotInit);
+        Assert.True(HudCore.Get("Bare").NotInit);
         Assert.True(Log.Contains("Panel template prefab/Missing is missing"));
+        Assert.True(Log.Contains("Panel template prefab/Bare has no canvas on its root: the panel is not shown"));
+        Assert.DoesNotContain("show Missing", journal);
+        Assert.DoesNotContain("show Bare", journal);
 
         HudCore.Show("C", HudOpenType.AddOpen);
+        Assert.True(Log.Contains("C has no text for language key 7"));
+        Assert.Single(Res.LocalizeCore.languageTexts);
         HudCore.DestoryHub("C");
         Assert.False(HudManager.Instance.hudpool.ContainsKey("C"));
         HudCore.DestoryHub("C");
         Assert.True(Log.Contains("HudManager Destory C"));
+    }
+
+    /// <summary>The names of the shown canvases in the order they are drawn, the topmost last.</summary>
+    internal static List<string> Drawn()
+    {
+        var canvases = new List<Engine.Ui.Canvas>();
+        Engine.Ui.UiQuery.CanvasesInDrawOrder(canvases);
+        return canvases.Where(c => c.enabled).Select(c => c.sceneObject.name).ToList();
+    }
+
+    [Fact]
+    public void TheShadeIsDrawnRightUnderTheTopmostPanelOnlyWhileAnotherIsShownBeneathIt()
+    {
+        // All these panels share one sorting order: the one made later is drawn over the other.
+        HudCore.Show("A", HudOpenType.AddOpen);
+        Assert.Equal(["A"], Drawn());
+        HudCore.Show("B", HudOpenType.AddOpen);
+        Assert.Equal(["A", HudShade.ObjectName, "B"], Drawn());
+        HudCore.Show("C", HudOpenType.AddOpen);
+        Assert.Equal(["A", "B", HudShade.ObjectName, "C"], Drawn());
+        // Shown again, A is still drawn first: C stays on top.
+        HudCore.Show("A", HudOpenType.AddOpen);
+        Assert.Equal(["A", "B", HudShade.ObjectName, "C"], Drawn());
+        Assert.Same(HudCore.Get("C"), HudManager.Instance.shade.under);
+
+        HudCore.CloseHud("C");
+        Assert.Equal(["A", HudShade.ObjectName, "B"], Drawn());
+        HudCore.DestoryHub("B");
+        world.Host.Step(1);
+        Assert.Equal(["A"], Drawn());
+        Assert.Null(HudManager.Instance.shade.under);
+        HudCore.Show("C", HudOpenType.AddOpen);
+        HudCore.Show("D", HudOpenType.Open);
+        Assert.Equal(["D"], Drawn());
     }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Holdout.Engine.Assets;
+using Holdout.Engine.Logging;
+using Holdout.Engine.Particles;
 using Holdout.Game.Combat;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -48,6 +51,21 @@ public class ItemTests : IDisposable
     }
 
     [Fact]
+    public void APickedUpBoxBurstsWhenItsPopAnimationReachesItsEvent()
+    {
+        ItemCore.SpwnItem(6, new Vector3(2f, 0f, 0f));
+        var box = ItemCore.itemlist[0];
+        var burst = box.transform.Find("burst")!.sceneObject.GetComponent<ParticleEffect>()!;
+        world.Host.Step(30);
+        Assert.Equal(0, burst.particleCount);
+        box.transform.position = Vector3.Zero;
+        world.Host.Step(3);
+        Assert.Equal(0, burst.particleCount);
+        world.Host.Step(6);
+        Assert.True(burst.particleCount > 0);
+    }
+
+    [Fact]
     public void AFireRatePickUpImprovesOnlyTheWeaponInHand()
     {
         PlayerCtrl.ChangeWeapon(1);
@@ -72,5 +90,36 @@ public class ItemTests : IDisposable
         world.Host.Step(2);
         Assert.Empty(ItemCore.itemlist);
         Assert.All(boxes, b => Assert.True(b.exit));
+    }
+
+    [Fact]
+    public void ABoxOfAKindWithoutATableRowIsReportedOnceAndLeftAlone()
+    {
+        // Kind 15 gets a box although the item table stops at kind 14.
+        var pool = new ObjPool();
+        pool.Init(BaseObjType.item, 15, Resources.Load<Template>("prefab/itembox/itembox6"), 2);
+        PoolManager.ItemPools[15] = pool;
+        ItemCore.SpwnItem(6, new Vector3(0.2f, 0f, 0f));
+        ItemCore.SpwnItem(15, new Vector3(0.1f, 0f, 0f));
+        ItemCore.SpwnItem(15, new Vector3(-0.1f, 0f, 0f));
+        int errors = Log.Lines.Count(l => l.Level == LogLevel.Error);
+
+        world.Host.Step(5);
+        // The good box under the strange ones is still picked up, and the soldier still walks.
+        Assert.Empty(ItemCore.itemlist);
+        Assert.Equal(errors + 1, Log.Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.Single(Log.Lines, l => l.Message.Contains("Item kind 15 has a box but no row"));
+        var before = player.transform.position;
+        world.Host.Input.KeyDown(Engine.Input.KeyCode.D);
+        world.Host.Step(10);
+        Assert.NotEqual(before, player.transform.position);
+    }
+
+    [Fact]
+    public void ABoxWithoutItsAnimatorLogsItsName()
+    {
+        var bare = new Template("prefab/itembox/bare", new TemplateNode { name = "bare" });
+        new ObjPool().Init(BaseObjType.item, 3, bare, 1);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Message == "bare");
     }
 }

@@ -64,7 +64,9 @@ public class MenuPanelTests : IDisposable
         Assert.Equal((768, 432), (Screen.width, Screen.height));
         Assert.False(Engine.Prefs.Preferences.HasKey(SettingCore.PrefKey));
         panel.Find<Button>("btnclose")!.onClick.Invoke();
-        Assert.Contains("\"screenlevel\":2", Engine.Prefs.Preferences.GetString(SettingCore.PrefKey));
+        // Written to disk at once: a crash after leaving the panel keeps the settings.
+        var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Engine.Prefs.Preferences.FilePath));
+        Assert.Contains("\"screenlevel\":2", file!["string"]![SettingCore.PrefKey]!.GetValue<string>());
     }
 
     [Fact]

@@ -36,7 +36,10 @@ public sealed class NetTestPeer(WebSocket socket)
 
     public void Send(byte[] data) => Wait(socket.SendAsync(data, WebSocketMessageType.Binary, true, CancellationToken.None));
 
-    public void SendText(string text) => Wait(socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None));
+    public void SendText(string text) => SendText(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>A text frame of these bytes, UTF-8 or not.</summary>
+    public void SendText(byte[] bytes) => Wait(socket.SendAsync(bytes, WebSocketMessageType.Text, true, CancellationToken.None));
 
     /// <summary>Closes and waits for the client's answer, which completes the handshake.</summary>
     public void Close(string reason) => Wait(socket.CloseAsync(WebSocketCloseStatus.NormalClosure, reason, CancellationToken.None));

@@ -144,17 +144,73 @@ public class NetTransportTests : IDisposable
         Assert.Equal("Bye!", peer.Socket.CloseStatusDescription);
     }
 
-    [Fact]
-    public void AServerThatDropsTheConnectionIsAnErrorThatClosesTheClient()
+    [Theory]
+    [InlineData("drop", "-An error occured: The remote party closed the WebSocket connection")]
+    [InlineData("bad text", "-An error occured: the server sent a frame the WebSocket protocol does not allow (a text frame that is not valid UTF-8, or a malformed close frame)")]
+    public void AnErrorOnAnOpenConnectionSaysWhatHappenedAndClosesTheClient(string what, string said)
     {
         var (peer, _) = Connect();
-        peer.Socket.Abort();
+        if (what == "drop")
+        {
+            peer.Socket.Abort();
+        }
+        else
+        {
+            peer.SendText([0x41, 0xC3, 0x28, 0xFF]);
+        }
         world.Host.StepUntilLogged("Net event:closed");
 
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("-An error occured: ", StringComparison.Ordinal));
+        var errors = Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Single(errors);
+        Assert.Contains(said, errors[0]);
+        // The handshake went well long before: its status is no news.
+        Assert.DoesNotContain(Log.Lines, l => l.Message.StartsWith("Status Code from Server", StringComparison.Ordinal));
         Assert.Equal(NetState.Closed, NetCore.Instance.net_state);
         Assert.Null(NetCore.Instance.port!.webSocket);
         world.Host.Step(5);
+    }
+
+    [Fact]
+    public void AServerThatNeverAnswersTheHandshakeIsGivenUpAfterTheConnectTime()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var starter = new SceneObject("Net").AddComponent<WebSocketExmaple>();
+        starter.ipurl = "127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        starter.connecttime = 0.3f;
+        world.Host.StepUntil(silent.Pending, "the connection");
+        using var held = silent.AcceptSocket();
+        Assert.Equal(NetState.Connecting, NetCore.Instance.net_state);
+
+        world.Host.StepUntilLogged("Net event:closed");
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Message == "-An error occured: the server did not answer the handshake within 0.3 s\n");
+        Assert.DoesNotContain(Log.Lines, l => l.Message.StartsWith("Status Code from Server", StringComparison.Ordinal));
+        Assert.Equal(NetState.Closed, NetCore.Instance.net_state);
+        // The client hung up: past its request, the server's end reads the end of the stream.
+        held.ReceiveTimeout = (int)NetTestPeer.Patience.TotalMilliseconds;
+        var buffer = new byte[4096];
+        while (held.Receive(buffer) > 0)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(1e9f)]
+    public void TheConnectTimeIsTenSecondsUnlessTheSceneGivesASoundOne(float? connecttime)
+    {
+        var starter = new SceneObject("Net").AddComponent<WebSocketExmaple>();
+        starter.ipurl = server.ipurl;
+        if (connecttime is float given)
+        {
+            starter.connecttime = given;
+        }
+        world.Host.Step(1);
+
+        Assert.Equal(TimeSpan.FromSeconds(10), NetCore.Instance.port!.handshakeTimeout);
+        Assert.Equal(connecttime is not null, Log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Net connect time ", StringComparison.Ordinal)));
     }
 
     [Fact]

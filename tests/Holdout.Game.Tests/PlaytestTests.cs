@@ -21,12 +21,80 @@ public class PlaytestTests : IDisposable
 
         Assert.False(runner.Run(PlaytestScript.Parse(["click-on NoSuchButton"])));
         Assert.False(runner.Run(PlaytestScript.Parse(["expect-log never said"])));
+        Assert.False(runner.Run(PlaytestScript.Parse(["pad tap A"])));
+        Assert.False(runner.Run(PlaytestScript.Parse(["expect-focus btnexit"])));
+        Assert.False(runner.Run(PlaytestScript.Parse(["expect-visible NoSuchPanel"])));
+    }
+
+    [Fact]
+    public void AFrameReportTimesPlayApartFromTheLevelsLoadAndNamesTheSlowestFramesSteps()
+    {
+        world.Boot();
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null) { Report = new FrameReport() };
+        Assert.True(runner.Run(PlaytestScript.Parse(["frames 5", "click-on btnstart", "frames 40", "hunt 20"])));
+        var path = Path.Combine(world.DataFolder, "frames.txt");
+        runner.Report!.Write(path);
+        var lines = File.ReadAllLines(path);
+
+        Assert.Matches(@"^frames=\d+ median_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ over_2x_median=\d+ loading_frames=[1-9]\d* loading_ms=\d+$", lines[0]);
+        Assert.Matches(@"^gc gen0=\d+ gen1=\d+ gen2=\d+ gen2_in_play=\d+$", lines[1]);
+        Assert.StartsWith("memory resident_mb=", lines[2]);
+        Assert.Equal("slowest:", lines[3]);
+        var slowest = lines.Skip(4).ToArray();
+        Assert.Equal(10, slowest.Length);
+        Assert.All(slowest, l => Assert.Matches("step=\"line [1-4]: (frames|click-on|hunt) ", l));
+        Assert.Contains(slowest, l => l.Contains("scene=Main", StringComparison.Ordinal));
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClickOrTapMadeBetweenTwoFramesPressesTheButtonItWasMadeOn(bool touch)
+    {
+        world.Boot();
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
+        var centre = Engine.Ui.UiQuery.FindVisible("btnstart")!.Value.center;
+        var step = touch
+            ? FormattableString.Invariant($"touch-tap {centre.X} {Engine.Platform.Screen.height - centre.Y}")
+            : "quick-click-on btnstart";
+        Assert.False(Core.SceneCore.isload);
+        Assert.True(runner.Run(PlaytestScript.Parse([step])));
+        Assert.True(Core.SceneCore.isload);
+    }
+
+    [Fact]
+    public void AScriptInALetterboxedWindowClicksWhatItNamesAndLosingTheFocusPauses()
+    {
+        Engine.Prefs.Preferences.SetInt("isopened", 1);
+        world.Boot();
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
+        Assert.True(runner.Run(PlaytestScript.Parse(["window 1000 1000", "click-on btnstart", "frames 30", "focus off", "frames 2"])));
+        Assert.Equal((1000, 562), (Engine.Platform.Screen.width, Engine.Platform.Screen.height));
+        Assert.NotNull(Core.LevelScene.playobj);
+        Assert.True(Hud.HudCore.Get(Hud.HudTag.MunePanel) is { NotInit: false, canvas.enabled: true });
+    }
+
+    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, as shipped.</summary>
+    [Theory]
+    [InlineData("keyboard.txt")]
+    [InlineData("pad.txt")]
+    public void TheKeyboardAndPadScriptsPassHeadless(string script)
+    {
+        world.Boot(frames: 0);
+        var scripts = Path.Combine(Engine.Assets.Resources.Root, "..", "tools", "Playtest", "scripts");
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
+        Assert.True(runner.Run(PlaytestScript.Parse(File.ReadAllLines(Path.Combine(scripts, script)))));
+    }
+
+    [Theory]
+    [InlineData("window 0 100", "wrong arguments")]
+    [InlineData("focus away", "wrong arguments")]
     [InlineData("jump 3", "unknown step")]
     [InlineData("frames -1", "wrong arguments")]
     [InlineData("key down Banana", "wrong arguments")]
+    [InlineData("pad button down Banana", "wrong arguments")]
+    [InlineData("pad axis LeftX NaN", "wrong arguments")]
+    [InlineData("pad axis Trigger 1", "wrong arguments")]
     [InlineData("shot ../../evil.png", "wrong arguments")]
     [InlineData("frames 1\npref isopened 1", "must come before")]
     public void BadScriptsAreRefusedWithTheirLine(string script, string message)

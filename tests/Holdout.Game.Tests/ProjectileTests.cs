@@ -100,6 +100,16 @@ public class ProjectileTests : IDisposable
         Assert.True(b.exit);
         Assert.Equal(10, PoolManager.bulletpool[1].baseObjs.Count);
         Assert.Empty(MonoBase.Instance.fixeobjs);
+
+        // A further Exit is a no-op: it does not even look in the fixed-step list, so an entry
+        // planted there stays, and the trail played again keeps playing.
+        MonoBase.Instance.AddfixeUpdate(b);
+        b.particle!.Play();
+        b.Exit();
+        Assert.Single(MonoBase.Instance.fixeobjs);
+        Assert.True(b.particle.isPlaying);
+        Assert.Equal(10, PoolManager.bulletpool[1].baseObjs.Count);
+        MonoBase.Instance.RemovefixeUpdate(b);
     }
 
     [Fact]

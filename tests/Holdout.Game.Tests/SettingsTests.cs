@@ -1,6 +1,8 @@
+using System.Text.Json.Nodes;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
+using Holdout.Game.Res;
 using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
@@ -55,4 +57,38 @@ public class SettingsTests : IDisposable
         SettingCore.Save();
         Assert.Equal("""{"sound":0.3,"music":0,"langetype":1,"screenlevel":0}""", Preferences.GetString(SettingCore.PrefKey));
     }
+
+    [Theory]
+    [InlineData("""{"sound":1e400,"music":0.5,"langetype":1,"screenlevel":2}""", 1.0, 0.5, 1, 2)]
+    [InlineData("""{"sound":0.2,"music":-1,"langetype":99,"screenlevel":1}""", 0.2, 1.0, 0, 1)]
+    [InlineData("""{"sound":"loud","music":0.3,"langetype":-1,"screenlevel":7}""", 1.0, 0.3, 0, 0)]
+    [InlineData("""[1,2]""", 1.0, 1.0, 0, 0)]
+    [InlineData("""{"sound":0.8,"\ud80creenlevel":2}""", 1.0, 1.0, 0, 0)]
+    public void DamagedStoredSettingsFallBackValueByValueAndTheCorrectedOnesAreSaved(string stored, double sound, double music, int lange, int level)
+    {
+        Preferences.SetString(SettingCore.PrefKey, stored);
+        world.Boot();
+        Assert.Equal((sound, music, lange, level), (SettingCore.m_SoundValue, SettingCore.m_MusicValue, SettingCore.langetype, SettingCore.screenlevel));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("settings"));
+        Assert.Equal(stored, Preferences.GetString(SettingCore.UnreadableKey));
+        // Every text is in a real language, and saving writes what is in use.
+        Assert.DoesNotMatch("^[tk]_", LocalizeCore.Get(1));
+        SettingCore.Save();
+        Assert.Equal(
+            $$"""{"sound":{{sound}},"music":{{music}},"langetype":{{lange}},"screenlevel":{{level}}}""",
+            StoredOnDisk(SettingCore.PrefKey));
+    }
+
+    [Fact]
+    public void ASettingCorrectedAtBootIsStoredByTheNextSaveOfAnyKind()
+    {
+        Preferences.SetString(SettingCore.PrefKey, """{"sound":0.5,"music":0.5,"langetype":99,"screenlevel":0}""");
+        world.Boot();
+        Preferences.Save();
+        Assert.Equal("""{"sound":0.5,"music":0.5,"langetype":0,"screenlevel":0}""", StoredOnDisk(SettingCore.PrefKey));
+    }
+
+    /// <summary>A text as it stands in the preferences file on disk, not in memory.</summary>
+    private static string? StoredOnDisk(string key) =>
+        JsonNode.Parse(File.ReadAllText(Preferences.FilePath))?["string"]?[key]?.GetValue<string>();
 }

@@ -18,6 +18,31 @@ public sealed class TestContent : IDisposable
 
     public string Root { get; }
 
+    /// <summary>Copies a shipped content folder (scene, prefab, ...) whole into this one.</summary>
+    public void CopyShipped(string folder)
+    {
+        var from = Path.Combine(Engine.Assets.Resources.DefaultRoot(), folder);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(Root, folder, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    /// <summary>The shipped table's document with the given members set on one of its rows.</summary>
+    public void SetRow(string table, int row, string members)
+    {
+        var path = Path.Combine(Root, "config", table + ".json");
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        var target = doc["ls"]![row]!.AsObject();
+        foreach (var (name, value) in System.Text.Json.Nodes.JsonNode.Parse(members)!.AsObject())
+        {
+            target[name] = value?.DeepClone();
+        }
+        File.WriteAllText(path, doc.ToJsonString());
+    }
+
     public void Write(string relativePath, string text)
     {
         var path = Path.Combine(Root, relativePath);

@@ -89,6 +89,20 @@ public class TouchControlTests : IDisposable
         Assert.False(panel.isCtrJoystick);
     }
 
+    [Fact]
+    public void ATouchTheSystemCancelsLetsGoOfTheJoystickLikeALift()
+    {
+        Touch(Inside);
+        Touch(Inside + new Vector2(40f, 0f));
+        Assert.NotEqual(0f, TouchPanel.hdir);
+        world.Host.Input.Cancel(0);
+        world.Host.Step(1);
+        Assert.Equal((0f, 0f), (TouchPanel.hdir, TouchPanel.vdir));
+        Assert.False(panel.isCtrJoystick);
+        Assert.Equal(-1, panel._fingerID);
+        Assert.Equal(panel.joyStickInitPos, panel.tran_JoyStick!.anchoredPosition);
+    }
+
     [Theory]
     [InlineData(5f, 0f, 5f / 80f, 0f)]
     [InlineData(0f, -9f, 0f, -1f)]

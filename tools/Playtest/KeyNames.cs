@@ -27,4 +27,12 @@ public static class KeyNames
         };
         return key != KeyCode.None;
     }
+
+    /// <summary>Pad buttons by name (A, B, X, Y, LeftShoulder, Start, DpadUp, ...), any case.</summary>
+    public static bool TryParsePad(string name, out GamepadButton button) =>
+        Enum.TryParse(name, ignoreCase: true, out button) && Enum.IsDefined(button) && !char.IsAsciiDigit(name[0]);
+
+    /// <summary>Pad axes by name (LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger), any case.</summary>
+    public static bool TryParseAxis(string name, out GamepadAxis axis) =>
+        Enum.TryParse(name, ignoreCase: true, out axis) && Enum.IsDefined(axis) && !char.IsAsciiDigit(name[0]);
 }

@@ -3,12 +3,15 @@ using System.Numerics;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Maths;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
+using Holdout.Engine.Ui.Events;
 using Holdout.Game.Config;
+using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Player;
 
@@ -16,11 +19,25 @@ namespace Holdout.Playtest;
 
 /// <summary>
 /// Plays a script against a running game: frames of one sixtieth of a second, input through the
-/// scripted source, screenshots and scene dumps into the output folder.
+/// scripted source, screenshots and scene dumps into the output folder, and checks of what the
+/// window shows.
 /// </summary>
-public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string outDir, Action<string>? screenshot)
+public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string outDir, Action<string>? screenshot, Func<ScreenPixels?>? readScreen = null)
 {
     private const float FrameTime = 1f / 60f;
+
+    private string step = "";
+
+    /// <summary>Times every frame when set.</summary>
+    public FrameReport? Report { get; set; }
+
+    /// <summary>How far each of red, green and blue may stray for a pixel to count as a colour asked for.</summary>
+    private const int ColourTolerance = 40;
+
+    /// <summary>Pixels of the colour an element must show when a script does not say how many.</summary>
+    private const int DefaultInk = 20;
+
+    private readonly List<Rect> found = new();
 
     /// <summary>Applies the "pref" steps; they run before the game's first frame.</summary>
     public void ApplyPreferences(IEnumerable<PlaytestStep> steps)
@@ -57,6 +74,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             {
                 return true;
             }
+            step = s.ToString();
             if (!RunStep(s))
             {
                 return false;
@@ -88,9 +106,11 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return true;
             case "tap":
                 KeyNames.TryParse(a[0], out var tapped);
+                // The release gets a frame of its own, so a tap right after is a fresh press.
                 input.KeyDown(tapped);
                 Frames(1);
                 input.KeyUp(tapped);
+                Frames(1);
                 return true;
             case "mouse":
                 MoveTo(Number(a[0]), Number(a[1]));
@@ -110,7 +130,15 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 Click(Number(a[0]), Number(a[1]));
                 return true;
             case "click-on":
-                return ClickOn(s, a[0]);
+                return ClickOn(s, a[0], quick: false);
+            case "quick-click":
+                QuickClick(Number(a[0]), Number(a[1]));
+                return true;
+            case "quick-click-on":
+                return ClickOn(s, a[0], quick: true);
+            case "touch-tap":
+                TouchTap(Number(a[0]), Number(a[1]));
+                return true;
             case "dump":
                 SceneDump.Write(Path.Combine(outDir, a[0]));
                 Console.WriteLine($"{s}: wrote {Path.Combine(outDir, a[0])}");
@@ -125,14 +153,49 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 }
                 Console.Error.WriteLine($"{s}: no log line contains \"{a[0]}\"");
                 return false;
+            case "expect-visible":
+                if (UiQuery.FindVisible(a[0]) is not null)
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: no visible UI element named '{a[0]}'");
+                return false;
+            case "expect-focus":
+                if (EventSystem.currentSelected?.name == a[0] && EventSystem.activeScope is not null)
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: the focus is on '{EventSystem.currentSelected?.name}', not '{a[0]}'");
+                return false;
             case "log":
                 PrintLog();
                 return true;
             case "layout":
                 return SetLayout(s, a[0], a[1]);
+            case "window":
+                host.SetWindowSize(int.Parse(a[0], CultureInfo.InvariantCulture), int.Parse(a[1], CultureInfo.InvariantCulture));
+                return true;
+            case "focus":
+                Focus(s, a[0] == "on");
+                return true;
+            case "pad":
+                return Pad(s, a);
             case "hunt":
                 Hunt(int.Parse(a[0], CultureInfo.InvariantCulture));
                 return true;
+            case "wait-enemy":
+                return WaitEnemy(s, Number(a[0]), int.Parse(a[1], CultureInfo.InvariantCulture));
+            case "hp":
+                return SetHp(s, int.Parse(a[0], CultureInfo.InvariantCulture));
+            case "expect-colour":
+                return ExpectColour(s, a[0], a[1], a.Length > 2 ? int.Parse(a[2], CultureInfo.InvariantCulture) : DefaultInk);
+            case "expect-cursor":
+                if (Cursor.visible == (a[0] == "shown"))
+                {
+                    return true;
+                }
+                Console.Error.WriteLine($"{s}: the system cursor is {(Cursor.visible ? "shown" : "hidden")}");
+                return false;
             case "expect-faded" or "expect-solid":
                 return Expect(s, FieldChecks.Fade(a[0], s.Command == "expect-faded"));
             case "expect-town-empty":
@@ -143,6 +206,49 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 Console.Error.WriteLine($"{s}: unknown step");
                 return false;
         }
+    }
+
+    /// <summary>The virtual pad: plugged in or out, a button held, let go or tapped, an axis set.</summary>
+    private bool Pad(PlaytestStep s, string[] a)
+    {
+        switch (a[0])
+        {
+            case "connect":
+                input.ConnectPad();
+                return true;
+            case "disconnect":
+                input.DisconnectPad();
+                return true;
+        }
+        if (!input.IsGamepadConnected)
+        {
+            Console.Error.WriteLine($"{s}: no pad is plugged in (use 'pad connect' first)");
+            return false;
+        }
+        if (a[0] == "axis")
+        {
+            KeyNames.TryParseAxis(a[1], out var axis);
+            input.SetPadAxis(axis, Number(a[2]));
+            return true;
+        }
+        KeyNames.TryParsePad(a[^1], out var button);
+        if (a[0] == "tap" || a[1] == "down")
+        {
+            input.PadButtonDown(button);
+        }
+        if (a[0] == "tap")
+        {
+            Frames(1);
+        }
+        if (a[0] == "tap" || a[1] == "up")
+        {
+            input.PadButtonUp(button);
+        }
+        if (a[0] == "tap")
+        {
+            Frames(1);
+        }
+        return true;
     }
 
     /// <summary>Passes when there is no problem; otherwise says what it is and fails.</summary>
@@ -163,6 +269,85 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         }
     }
 
+    /// <summary>
+    /// Passes when some visible element of the name shows at least ink pixels of the colour
+    /// inside its rectangle; the check needs a window and is skipped headless.
+    /// </summary>
+    private bool ExpectColour(PlaytestStep s, string name, string hex, int ink)
+    {
+        if (readScreen?.Invoke() is not { } pixels)
+        {
+            Console.WriteLine($"{s}: headless, no pixels to look at");
+            return true;
+        }
+        UiQuery.FindAllVisible(name, found);
+        int colour = int.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        int best = 0;
+        foreach (var rect in found)
+        {
+            best = Math.Max(best, CountColour(pixels, rect, colour >> 16, (colour >> 8) & 0xFF, colour & 0xFF));
+            if (best >= ink)
+            {
+                return true;
+            }
+        }
+        Console.Error.WriteLine($"{s}: {found.Count} visible '{name}', the best shows {best} pixels of #{hex} (wanted {ink})");
+        return false;
+    }
+
+    /// <summary>Pixels near the colour inside a screen rectangle (engine pixels, which the window may show larger).</summary>
+    private static int CountColour(ScreenPixels pixels, Rect rect, int r, int g, int b)
+    {
+        float sx = (float)pixels.Width / Screen.width, sy = (float)pixels.Height / Screen.height;
+        int x0 = Math.Max(0, (int)(rect.x * sx)), x1 = Math.Min(pixels.Width, (int)MathF.Ceiling((rect.x + rect.width) * sx));
+        int y0 = Math.Max(0, (int)(rect.y * sy)), y1 = Math.Min(pixels.Height, (int)MathF.Ceiling((rect.y + rect.height) * sy));
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = pixels.At(x, y);
+                if (Math.Abs(p.R - r) <= ColourTolerance && Math.Abs(p.G - g) <= ColourTolerance && Math.Abs(p.B - b) <= ColourTolerance)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Runs frames until some enemy is within reach metres of the soldier, for at most frames frames.</summary>
+    private bool WaitEnemy(PlaytestStep s, float reach, int frames)
+    {
+        for (int i = 0; i < frames && !Device.QuitRequested; i++)
+        {
+            var me = PlayerCtrl.GetRealPos();
+            foreach (var e in EnemyManager.enemieslist)
+            {
+                if (Vector3.Distance(e.transform.position, me) <= reach)
+                {
+                    return true;
+                }
+            }
+            Frames(1);
+        }
+        Console.Error.WriteLine($"{s}: no enemy came within {reach} m");
+        return false;
+    }
+
+    /// <summary>Sets the soldier's hit points, so a short script can look at a wounded soldier.</summary>
+    private static bool SetHp(PlaytestStep s, int hp)
+    {
+        if (PlayerCtrl.playcontarl is not { } soldier)
+        {
+            Console.Error.WriteLine($"{s}: no soldier in the level yet");
+            return false;
+        }
+        soldier.SetHP(Math.Clamp(hp, 1, soldier._hpmax));
+        Msger.Broadcast(GMsg.Refreshpinfo);
+        return true;
+    }
+
     /// <summary>Pixels from the soldier to where the hunt puts the pointer.</summary>
     private const float AimReach = 120f;
 
@@ -170,12 +355,19 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     {
         for (int i = 0; i < n && !Device.QuitRequested; i++)
         {
-            host.RunFrame(FrameTime);
+            if (Report is null)
+            {
+                host.RunFrame(FrameTime);
+            }
+            else
+            {
+                Report.Frame(host, FrameTime, step);
+            }
         }
     }
 
-    /// <summary>Scripts count window pixels from the top left, as the desktop reports them; the engine from the bottom left.</summary>
-    private void MoveTo(float x, float y) => input.MousePosition = new Vector2(x, Screen.height - y);
+    /// <summary>Scripts count window pixels from the top left, as the desktop reports them; the engine the picture's from its bottom left.</summary>
+    private void MoveTo(float x, float y) => input.MousePosition = Screen.WindowToPicture(new Vector2(x, y));
 
     private void Click(float x, float y)
     {
@@ -186,16 +378,55 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         Frames(1);
     }
 
-    private bool ClickOn(PlaytestStep s, string name)
+    /// <summary>Move, press and release all before the next frame, as a quick click or one sent with the move.</summary>
+    private void QuickClick(float x, float y)
+    {
+        MoveTo(x, y);
+        input.ButtonDown(MouseButton.Left);
+        input.ButtonUp(MouseButton.Left);
+        Frames(1);
+    }
+
+    /// <summary>A finger down and up before the next frame; its end is seen a frame later.</summary>
+    private void TouchTap(float x, float y)
+    {
+        input.TouchAt(TapFinger, Screen.WindowToPicture(new Vector2(x, y)));
+        input.Lift(TapFinger);
+        Frames(2);
+    }
+
+    private const int TapFinger = 9;
+
+    private bool ClickOn(PlaytestStep s, string name, bool quick)
     {
         if (UiQuery.FindVisible(name) is not { } rect)
         {
             Console.Error.WriteLine($"{s}: no visible UI element named '{name}'");
             return false;
         }
-        var c = rect.center;
-        Click(c.X, Screen.height - c.Y);
+        var c = Screen.PictureToWindow(rect.center);
+        if (quick)
+        {
+            QuickClick(c.X, c.Y);
+        }
+        else
+        {
+            Click(c.X, c.Y);
+        }
         return true;
+    }
+
+    /// <summary>Another window takes the focus or gives it back; only the simulated window can be told so.</summary>
+    private void Focus(PlaytestStep s, bool on)
+    {
+        if (host is HeadlessHost headless)
+        {
+            headless.SetFocus(on);
+        }
+        else
+        {
+            Console.WriteLine($"{s}: a real window's focus is the desktop's; nothing changed");
+        }
     }
 
     private void Shot(PlaytestStep s, string file)

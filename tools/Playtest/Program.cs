@@ -4,10 +4,11 @@ using Holdout.Engine.Logging;
 using Holdout.Game.Core;
 using Holdout.Playtest;
 
-// Usage: Playtest SCRIPT [--headless] [--out DIR]
+// Usage: Playtest SCRIPT [--headless] [--out DIR] [--frame-report FILE]
 string? scriptPath = null;
 bool headless = false;
 string outDir = "shots";
+string? frameReport = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -17,6 +18,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--out" when i + 1 < args.Length:
             outDir = args[++i];
+            break;
+        case "--frame-report" when i + 1 < args.Length:
+            frameReport = args[++i];
             break;
         default:
             if (scriptPath is null && !args[i].StartsWith("--", StringComparison.Ordinal))
@@ -53,9 +57,11 @@ Directory.CreateDirectory(outDir);
 Log.EchoToConsole = false;
 GameLaunch.Prepare();
 var input = new ScriptedInput();
-var options = new HostOptions { Input = input, DataFolder = dataDir };
+// A fixed seed: a script plays the same game on every run.
+var options = new HostOptions { Input = input, DataFolder = dataDir, Seed = 1 };
 GameHost host;
 Action<string>? screenshot = null;
+Func<ScreenPixels?>? readScreen = null;
 if (headless)
 {
     host = new HeadlessHost(options);
@@ -64,15 +70,25 @@ else
 {
     var desktop = new DesktopHost(options);
     screenshot = desktop.TakeScreenshot;
+    readScreen = desktop.ReadScreen;
     host = desktop;
 }
 
 bool passed;
 using (host)
 {
-    var runner = new PlaytestRunner(host, input, outDir, screenshot);
+    var runner = new PlaytestRunner(host, input, outDir, screenshot, readScreen);
     runner.ApplyPreferences(steps);
+    if (frameReport is not null)
+    {
+        runner.Report = new FrameReport();
+    }
     passed = host.LoadScene(GameLaunch.StartScene) && runner.Run(steps);
+    if (runner.Report is not null)
+    {
+        runner.Report.Write(frameReport!);
+        Console.WriteLine($"frame report: {frameReport}");
+    }
     Console.WriteLine("--- log ---");
     PlaytestRunner.PrintLog();
 }
@@ -82,6 +98,6 @@ return passed ? 0 : 1;
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"playtest: {problem}");
-    Console.Error.WriteLine("usage: dotnet run --project tools/Playtest -- SCRIPT [--headless] [--out DIR]");
+    Console.Error.WriteLine("usage: dotnet run --project tools/Playtest -- SCRIPT [--headless] [--out DIR] [--frame-report FILE]");
     return 2;
 }

@@ -30,6 +30,7 @@ public static class Effects
         new("bullet_wall_hit", 0.5, WallHit),
         new("sting_boss_warning", 0.89, BossWarning),
         new("sting_level_clear", 0.8, LevelClear),
+        new("ui_not_ready", 0.6, NotReady),
     ];
 
     private static float[] Click(Noise n) => Layer.Stack(
@@ -188,6 +189,14 @@ public static class Effects
         (Layer.Tone(0.9, Wave.Saw, u => 400 * Math.Pow(0.15, u), t => Env.Hold(t, 0.9, 0.01, 0.4)), 0.35, 0),
         (Layer.Tone(0.9, Wave.Square, u => 201 * Math.Pow(0.15, u), t => Env.Hold(t, 0.9, 0.01, 0.4)), 0.2, 0),
         (Layer.Noise(n, 0.8, FilterKind.Band, 2500, 300, 2, 0.05, 0.25), 0.4, 0)), 0.3);
+
+    /// <summary>A skill or weapon that is not ready: two short, muffled low knocks.</summary>
+    private static float[] NotReady(Noise n) => Layer.Darken(Layer.Stack(
+        (Layer.Tone(0.07, Wave.Square, u => 200 - 30 * u, t => Env.Perc(t, 0.002, 0.025)), 0.45, 0),
+        (Layer.Thump(0.07, 170, 110, 0.02), 0.6, 0),
+        (Layer.Tone(0.09, Wave.Square, u => 160 - 30 * u, t => Env.Perc(t, 0.002, 0.035)), 0.45, 0.085),
+        (Layer.Thump(0.09, 140, 90, 0.03), 0.6, 0.085),
+        (Layer.Noise(n, 0.04, FilterKind.Low, 900, 400, 0.7, 0.001, 0.01), 0.2, 0)), 1100);
 
     private static float[] WallHit(Noise n) => Layer.Stack(
         (Layer.Noise(n, 0.06, FilterKind.Band, 2500, 1200, 1.5, 0.0005, 0.012), 1.0, 0),

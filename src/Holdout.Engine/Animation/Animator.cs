@@ -121,7 +121,15 @@ public sealed class Animator : Component
         // Parts no camera sees keep their pose; time, transitions and events go on all the same.
         if (group is not { isVisible: false })
         {
-            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
+            float at = state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length);
+            // A figure's parts are read only by drawing, so their transforms are posed with every
+            // other figure's after the updates, shared between threads; the rest is set now.
+            bool later = group is not null;
+            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], at, later ? Parts.Others : Parts.All);
+            if (later)
+            {
+                FigurePoses.Add(this, state.clip, at);
+            }
         }
         int playing = current;
         FireEvents(clip, handlers[state.clip], before, stateTime, state.loop);
@@ -201,13 +209,17 @@ public sealed class Animator : Component
         }
     }
 
-    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, int[] keyAt, float time)
+    /// <summary>Poses the transforms of a figure's parts as the clip stands at time (from the pose batch).</summary>
+    internal void PoseParts(int clip, float time) =>
+        Pose(bound!.clips[clip], targets[clip], applied[clip], keys[clip], time, Parts.Transforms);
+
+    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, int[] keyAt, float time, Parts parts)
     {
         var tracks = clip.tracks;
         for (int i = 0; i < tracks.Length; i++)
         {
             var target = on[i];
-            if (target.transform is null)
+            if (target.transform is null || (parts != Parts.All && IsTransformTrack(tracks[i].property, target) != (parts == Parts.Transforms)))
             {
                 continue;
             }
@@ -246,6 +258,19 @@ public sealed class Animator : Component
                     break;
             }
         }
+    }
+
+    /// <summary>Whether a track moves, turns or sizes a transform, which touches only that part and what hangs below it.</summary>
+    private static bool IsTransformTrack(AnimatedProperty property, Target target) =>
+        property is AnimatedProperty.LocalEulerAngles or AnimatedProperty.LocalScale
+        || (property == AnimatedProperty.LocalPosition && target.rect is null);
+
+    /// <summary>Which of a clip's tracks a pose writes.</summary>
+    private enum Parts
+    {
+        All,
+        Transforms,
+        Others,
     }
 
     private static readonly Vector4 Unset = new(float.NaN);

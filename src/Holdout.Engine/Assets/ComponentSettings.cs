@@ -14,7 +14,8 @@ namespace Holdout.Engine.Assets;
 /// by member name. Numbers, booleans, strings, enums (by name), vectors ([x, y] / [x, y, z] /
 /// [x, y, z, w]), rotations (Euler degrees), colours ("#RRGGBB[AA]"), resources (by path),
 /// objects of the same template or scene (by node path such as "Canvas/Bar") and lists
-/// of these are understood. A setting that does not fit is logged and skipped.
+/// of these are understood. A setting that does not fit is logged and skipped; so is an entry of
+/// a list that is empty or does not fit, and the rest of the list is kept.
 /// </summary>
 internal static class ComponentSettings
 {
@@ -34,13 +35,14 @@ internal static class ComponentSettings
                 Log.Warning($"{where}: {component.GetType().Name} has no setting '{prop.Name}'");
                 continue;
             }
-            if (TryConvert(prop.Value, memberType, resolve, out var value, out var problem))
+            var setting = new Setting(where, component.GetType().Name, prop.Name);
+            if (TryConvert(prop.Value, memberType, resolve, setting, out var value, out var problem))
             {
                 setter(component, value);
             }
             else
             {
-                Log.Warning($"{where}: {component.GetType().Name}.{prop.Name}: {problem}");
+                Log.Warning($"{setting}: {problem}");
             }
         }
     }
@@ -67,13 +69,19 @@ internal static class ComponentSettings
         return (null, null);
     }
 
-    private static bool TryConvert(JsonElement v, Type type, Func<string, Transform?> root, out object? value, out string problem)
+    /// <summary>Which setting is being read, for the log; its text is only made when something is logged.</summary>
+    private readonly record struct Setting(string Where, string Type, string Member)
+    {
+        public override string ToString() => $"{Where}: {Type}.{Member}";
+    }
+
+    private static bool TryConvert(JsonElement v, Type type, Func<string, Transform?> root, Setting setting, out object? value, out string problem)
     {
         value = null;
         problem = "";
         try
         {
-            value = Convert(v, type, root);
+            value = Convert(v, type, root, setting);
             return true;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or KeyNotFoundException)
@@ -83,12 +91,12 @@ internal static class ComponentSettings
         }
     }
 
-    private static object? Convert(JsonElement v, Type type, Func<string, Transform?> root)
+    private static object? Convert(JsonElement v, Type type, Func<string, Transform?> root, Setting setting)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
         {
-            return v.ValueKind == JsonValueKind.Null ? null : Convert(v, underlying, root);
+            return v.ValueKind == JsonValueKind.Null ? null : Convert(v, underlying, root, setting);
         }
         if (type == typeof(string))
         {
@@ -160,28 +168,42 @@ internal static class ComponentSettings
         }
         if (type.IsArray)
         {
-            var items = ReadList(v, type.GetElementType()!, root);
+            var items = ReadList(v, type.GetElementType()!, root, setting);
             var array = Array.CreateInstance(type.GetElementType()!, items.Count);
             items.CopyTo(array, 0);
             return array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            return ReadList(v, type.GetGenericArguments()[0], root);
+            return ReadList(v, type.GetGenericArguments()[0], root, setting);
         }
         throw new FormatException($"settings of type {type.Name} are not supported");
     }
 
-    private static IList ReadList(JsonElement v, Type element, Func<string, Transform?> root)
+    /// <summary>The entries that fit, in order; each one that is empty or does not fit is logged by its place and left out.</summary>
+    private static IList ReadList(JsonElement v, Type element, Func<string, Transform?> root, Setting setting)
     {
         if (v.ValueKind != JsonValueKind.Array)
         {
             throw new FormatException("expected an array");
         }
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        int index = -1;
         foreach (var item in v.EnumerateArray())
         {
-            list.Add(Convert(item, element, root));
+            index++;
+            if (!TryConvert(item, element, root, setting, out var value, out var problem))
+            {
+                Log.Warning($"{setting}[{index}]: {problem} (entry skipped)");
+            }
+            else if (value is null)
+            {
+                Log.Warning($"{setting}[{index}]: empty (entry skipped)");
+            }
+            else
+            {
+                list.Add(value);
+            }
         }
         return list;
     }

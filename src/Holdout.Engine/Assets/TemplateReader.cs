@@ -22,7 +22,7 @@ public static class TemplateReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, options);
+            doc = WholeJson.Parse(json, options);
         }
         catch (JsonException e)
         {

@@ -30,7 +30,12 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>The sound device, or silence (with a warning) when the machine has none.</summary>
     public static IAudioOutput Open()
     {
+        // Without a device libasound and raylib would each report it on the terminal; the
+        // warning below says it once, in the game's log.
+        AlsaErrors.Quieten();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device: the game runs without sound");

@@ -1,13 +1,16 @@
 namespace Holdout.Engine.Input;
 
 /// <summary>
-/// A keyboard axis that eases toward its keys: toward ±1 at the sensitivity while a key is held,
-/// back to 0 at the gravity when none is, and straight to 0 first when the direction reverses.
+/// A movement axis made of two actions. Keys ease it toward ±1 at the sensitivity while held,
+/// back to 0 at the gravity when let go, and straight to 0 first when the direction reverses;
+/// a pad stick sets it directly, as far as it is pushed, when it pushes harder than the keys.
 /// </summary>
-internal sealed class Axis(string name, KeyCode negative, KeyCode positive, KeyCode altNegative, KeyCode altPositive)
+internal sealed class Axis(string name, InputAction negative, InputAction positive)
 {
     public const float Sensitivity = 3f;
     public const float Gravity = 3f;
+
+    private float eased;
 
     public string Name { get; } = name;
 
@@ -15,28 +18,23 @@ internal sealed class Axis(string name, KeyCode negative, KeyCode positive, KeyC
 
     public float Raw { get; private set; }
 
-    public void Update(IInputSource source, float dt)
+    public void Update(float dt)
     {
-        float target = 0f;
-        if (source.IsKeyHeld(positive) || source.IsKeyHeld(altPositive))
+        float target = (positive.digital ? 1f : 0f) - (negative.digital ? 1f : 0f);
+        float stick = (positive.digital ? 0f : positive.value) - (negative.digital ? 0f : negative.value);
+        if (target != 0f && eased != 0f && MathF.Sign(target) != MathF.Sign(eased))
         {
-            target += 1f;
-        }
-        if (source.IsKeyHeld(negative) || source.IsKeyHeld(altNegative))
-        {
-            target -= 1f;
-        }
-        Raw = target;
-        if (target != 0f && Value != 0f && MathF.Sign(target) != MathF.Sign(Value))
-        {
-            Value = 0f;
+            eased = 0f;
         }
         float rate = target == 0f ? Gravity : Sensitivity;
-        Value = MoveTowards(Value, target, rate * dt);
+        eased = MoveTowards(eased, target, rate * dt);
+        Value = MathF.Abs(stick) > MathF.Abs(eased) ? stick : eased;
+        Raw = target != 0f ? target : MathF.Sign(stick);
     }
 
     public void Reset()
     {
+        eased = 0f;
         Value = 0f;
         Raw = 0f;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Maths;
+using Holdout.Engine.Threading;
 
 namespace Holdout.Engine.Navigation;
 
@@ -33,7 +34,13 @@ internal sealed class Crowd
     private static readonly int[] forwardX = [0, 1, -1, 0, 1];
     private static readonly int[] forwardZ = [0, 0, 1, 1, 1];
 
+    /// <summary>Agents a thread takes at a time in the pair search and in settling.</summary>
+    private const int PairChunk = 128;
+    private const int SettleChunk = 64;
+
     private readonly PointBuckets hash = new();
+    private readonly PairSearch pairSearch;
+    private readonly Settling settling;
 
     // Pairs of agents near enough to touch this frame, with the distance at which they touch.
     private int[] pairFirst = [];
@@ -51,6 +58,12 @@ internal sealed class Crowd
     private float[] radii = [];
     private bool[] mobile = [];
 
+    public Crowd()
+    {
+        pairSearch = new PairSearch(this);
+        settling = new Settling(this);
+    }
+
     public void Step(NavGrid grid, FieldCache fields, List<NavAgent> agents, float dt)
     {
         int count = Gather(agents, out float largest, out float fastest);
@@ -62,7 +75,10 @@ internal sealed class Crowd
         // on each other faster than the fastest agent walks touch a frame late and part then.
         float slack = ContactMargin + fastest * dt;
         hash.Build(from, count, grid.FloorMin, grid.FloorMax, 2f * largest + slack);
-        FindPairs(count, slack);
+        pairSearch.Slack = slack;
+        pairSearch.Prepare(count);
+        Workers.For(count, PairChunk, pairSearch);
+        GatherPairs(count);
         fields.BeginFrame();
         for (int i = 0; i < count; i++)
         {
@@ -75,11 +91,13 @@ internal sealed class Crowd
             to[i] = from[i] + wanted[i] * dt;
         }
         Separate();
+        settling.Grid = grid;
+        Workers.For(count, SettleChunk, settling);
         for (int i = 0; i < count; i++)
         {
             if (mobile[i])
             {
-                Settle(grid, i, dt);
+                Place(i, dt);
             }
         }
         // Nothing gone may be held on to.
@@ -278,18 +296,46 @@ internal sealed class Crowd
         return v + closing * (side - n);
     }
 
-    /// <summary>Lists every pair within touching distance plus the slack, at least one of which may move.</summary>
-    private void FindPairs(int count, float slack)
+    /// <summary>
+    /// Puts the pairs each chunk of agents found one after another, in the chunks' order: the
+    /// same list, in the same order, however many threads searched.
+    /// </summary>
+    private void GatherPairs(int count)
+    {
+        int chunks = (count + PairChunk - 1) / PairChunk;
+        int total = 0;
+        for (int c = 0; c < chunks; c++)
+        {
+            total += pairSearch.Lists[c].Count;
+        }
+        if (total > pairFirst.Length)
+        {
+            GrowPairs(Math.Max(total, 2 * pairFirst.Length));
+        }
+        int at = 0;
+        for (int c = 0; c < chunks; c++)
+        {
+            var list = pairSearch.Lists[c];
+            Array.Copy(list.First, 0, pairFirst, at, list.Count);
+            Array.Copy(list.Second, 0, pairSecond, at, list.Count);
+            Array.Copy(list.Touch, 0, pairTouch, at, list.Count);
+            at += list.Count;
+        }
+        pairCount = total;
+    }
+
+    /// <summary>Lists every pair of agents start to end - 1 with a later agent within touching distance plus the slack, at least one of which may move.</summary>
+    private void FindPairs(int start, int end, float slack, PairList list)
     {
         // Arrays in locals: the loop stores pairs, which would make every field be read again.
         var at = from;
         var size = radii;
         var moves = mobile;
-        var first = pairFirst;
-        var second = pairSecond;
-        var touching = pairTouch;
+        var first = list.First;
+        var second = list.Second;
+        var touching = list.Touch;
         int found = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = start; i < end; i++)
         {
             var p = at[i];
             float near = size[i] + slack;
@@ -313,10 +359,10 @@ internal sealed class Crowd
                     }
                     if (found == first.Length)
                     {
-                        GrowPairs(found * 2);
-                        first = pairFirst;
-                        second = pairSecond;
-                        touching = pairTouch;
+                        list.Grow();
+                        first = list.First;
+                        second = list.Second;
+                        touching = list.Touch;
                     }
                     first[found] = i;
                     second[found] = j;
@@ -325,7 +371,7 @@ internal sealed class Crowd
                 }
             }
         }
-        pairCount = found;
+        list.Count = found;
     }
 
     /// <summary>
@@ -371,8 +417,8 @@ internal sealed class Crowd
         }
     }
 
-    /// <summary>Walks the agent to its new place in short steps, kept on the floor and off obstacles, and moves its object there.</summary>
-    private void Settle(NavGrid grid, int i, float dt)
+    /// <summary>Walks the agent to its new place in short steps, kept on the floor and off obstacles; the place is left in to.</summary>
+    private void Settle(NavGrid grid, int i)
     {
         var start = from[i];
         var move = to[i] - start;
@@ -385,6 +431,14 @@ internal sealed class Crowd
             p += part;
             grid.Resolve(ref p, r);
         }
+        to[i] = p;
+    }
+
+    /// <summary>Moves the agent's object to where it settled.</summary>
+    private void Place(int i, float dt)
+    {
+        var start = from[i];
+        var p = to[i];
         var agent = live[i];
         agent.Velocity = (p - start) / dt;
         if (p != start)
@@ -404,8 +458,7 @@ internal sealed class Crowd
         Array.Resize(ref heights, capacity);
         Array.Resize(ref radii, capacity);
         Array.Resize(ref mobile, capacity);
-        // A packed crowd has about three pairs an agent, so the lists seldom grow during play.
-        GrowPairs(Math.Max(pairFirst.Length, 8 * capacity));
+        GrowPairs(Math.Max(pairFirst.Length, 16 * capacity));
     }
 
     private void GrowPairs(int capacity)
@@ -413,5 +466,62 @@ internal sealed class Crowd
         Array.Resize(ref pairFirst, capacity);
         Array.Resize(ref pairSecond, capacity);
         Array.Resize(ref pairTouch, capacity);
+    }
+
+    /// <summary>The pairs one chunk of agents found.</summary>
+    private sealed class PairList
+    {
+        // A packed crowd has several pairs an agent, so a list seldom grows during play.
+        public int[] First = new int[16 * PairChunk];
+        public int[] Second = new int[16 * PairChunk];
+        public float[] Touch = new float[16 * PairChunk];
+        public int Count;
+
+        public void Grow()
+        {
+            Array.Resize(ref First, First.Length * 2);
+            Array.Resize(ref Second, Second.Length * 2);
+            Array.Resize(ref Touch, Touch.Length * 2);
+        }
+    }
+
+    /// <summary>The pair search, a chunk of agents at a time, each chunk into a list of its own.</summary>
+    private sealed class PairSearch(Crowd crowd) : IParallelWork
+    {
+        public PairList[] Lists = [];
+        public float Slack;
+
+        public void Run(int start, int end) => crowd.FindPairs(start, end, Slack, Lists[start / PairChunk]);
+
+        public void Prepare(int count)
+        {
+            int chunks = (count + PairChunk - 1) / PairChunk;
+            if (Lists.Length < chunks)
+            {
+                int old = Lists.Length;
+                Array.Resize(ref Lists, chunks);
+                for (int c = old; c < chunks; c++)
+                {
+                    Lists[c] = new PairList();
+                }
+            }
+        }
+    }
+
+    /// <summary>Every moving agent's walk to its new place.</summary>
+    private sealed class Settling(Crowd crowd) : IParallelWork
+    {
+        public NavGrid Grid = null!;
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                if (crowd.mobile[i])
+                {
+                    crowd.Settle(Grid, i);
+                }
+            }
+        }
     }
 }

@@ -1,23 +1,28 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Prefs;
 
 /// <summary>
 /// The key-value store the game saves into, kept as one JSON file ("prefs.json") in the data
-/// folder. Changes stay in memory until Save, which writes a temporary file, flushes it to disk
-/// and renames it over the old one, so an interrupted save leaves the previous file whole.
+/// folder. Changes stay in memory until Save, which writes a temporary file, flushes it to disk,
+/// renames it over the old one and flushes the folder, so an interrupted save or a power loss
+/// leaves the previous file whole.
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "prefs.json";
+    private const string TempSuffix = ".tmp";
+    private const string AsideSuffix = ".unreadable";
 
     private static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private static string? folder;
     private static bool dirty;
+    // The file on disk could be neither read nor copied aside: writing over it would lose it.
+    private static bool fileUntouchable;
 
     public static string Folder => folder ?? throw new InvalidOperationException("Preferences are not open");
 
@@ -38,7 +43,16 @@ public static class Preferences
 
     public static void SetInt(string key, int value) => Set(key, value);
 
-    public static void SetFloat(string key, float value) => Set(key, value);
+    /// <summary>A non-finite value cannot be stored in the file; it is refused and the old value stays.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Preference \"{key}\" is not set to {value}: only finite numbers can be stored");
+            return;
+        }
+        Set(key, value);
+    }
 
     public static void DeleteKey(string key) => dirty |= values.Remove(key);
 
@@ -55,6 +69,11 @@ public static class Preferences
         {
             return true;
         }
+        if (fileUntouchable)
+        {
+            Log.Error($"Preferences are not saved: {FilePath} could not be read or kept aside, so it is left as it is");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(folder);
@@ -69,42 +88,47 @@ public static class Preferences
         }
     }
 
-    /// <summary>Reads the store from a folder; an unreadable file is kept aside and the store starts empty.</summary>
+    /// <summary>
+    /// Reads the store from a folder. A damaged file keeps its readable entries and is copied aside
+    /// as prefs.json.unreadable; a file that cannot be read, or not kept aside, leaves the store
+    /// empty and is never written over.
+    /// </summary>
     internal static void Open(string dataFolder)
     {
         folder = Path.GetFullPath(dataFolder);
         values.Clear();
         dirty = false;
+        fileUntouchable = false;
         var path = FilePath;
+        RemoveLeftoverTemp(path + TempSuffix);
         if (!File.Exists(path))
         {
             return;
         }
+        string text;
         try
         {
-            Parse(File.ReadAllText(path, Encoding.UTF8));
+            text = File.ReadAllText(path, Encoding.UTF8);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            var aside = path + ".unreadable";
-            Log.Error($"Preferences file {path} is unreadable ({e.Message}); kept as {aside} and started empty");
-            try
-            {
-                File.Copy(path, aside, overwrite: true);
-            }
-            catch (IOException copyError)
-            {
-                Log.Error($"Could not keep the unreadable preferences: {copyError.Message}");
-            }
+            Log.Error($"Preferences file {path} cannot be read ({e.Message}); started empty, and the file is left as it is");
+            fileUntouchable = true;
+            return;
+        }
+        if (!ReadWhole(path, text))
+        {
+            KeepAside(path);
         }
     }
 
+    [StaticReset]
     internal static void Close()
     {
         folder = null;
         values.Clear();
         dirty = false;
+        fileUntouchable = false;
     }
 
     private static void Set(string key, object value)
@@ -132,29 +156,59 @@ public static class Preferences
         return doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
-    private static void Parse(string json)
+    /// <summary>True when every entry was read; a file that does not parse leaves the store empty.</summary>
+    private static bool ReadWhole(string path, string text)
     {
-        var doc = JsonNode.Parse(json) as JsonObject ?? throw new FormatException("not a JSON object");
-        foreach (var (key, node) in Section(doc, "int"))
+        try
         {
-            values[key] = node!.GetValue<int>();
+            return PreferencesReader.Read(text, values);
         }
-        foreach (var (key, node) in Section(doc, "float"))
+        catch (Exception e) when (e is JsonException or FormatException)
         {
-            values[key] = Convert.ToSingle(node!.GetValue<double>(), CultureInfo.InvariantCulture);
-        }
-        foreach (var (key, node) in Section(doc, "string"))
-        {
-            values[key] = node!.GetValue<string>();
+            values.Clear();
+            Log.Error($"Preferences file {path} is unreadable ({e.Message}); started empty");
+            return false;
         }
     }
 
-    private static JsonObject Section(JsonObject doc, string name) =>
-        doc[name] as JsonObject ?? (doc[name] is null ? new JsonObject() : throw new FormatException($"'{name}' is not an object"));
+    private static void KeepAside(string path)
+    {
+        var aside = path + AsideSuffix;
+        try
+        {
+            File.Copy(path, aside, overwrite: true);
+            Log.Warning($"The damaged preferences file is kept as {aside}");
+            // The mended store replaces the damaged file at the next save.
+            dirty = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            fileUntouchable = true;
+            Log.Error($"The damaged preferences file {path} could not be kept aside ({e.Message}); started empty, and the file is left as it is");
+        }
+    }
+
+    private static void RemoveLeftoverTemp(string temp)
+    {
+        if (!File.Exists(temp))
+        {
+            return;
+        }
+        try
+        {
+            File.Delete(temp);
+            Log.Info($"Removed a leftover temporary preferences file {temp}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the leftover temporary preferences file {temp}: {e.Message}");
+        }
+    }
 
     private static void WriteAtomically(string path, string text)
     {
-        var temp = path + ".tmp";
+        var temp = path + TempSuffix;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             var bytes = Encoding.UTF8.GetBytes(text);
@@ -162,5 +216,6 @@ public static class Preferences
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+        FolderFlush.Flush(Path.GetDirectoryName(path)!);
     }
 }

@@ -38,12 +38,22 @@ internal sealed unsafe class RaylibTextPainter
             1 => rect.Y + (rect.Height - height) * 0.5f,
             _ => rect.Y + rect.Height - height,
         };
+        float offset = MathF.Max(1f, MathF.Round(2f * unitPixels));
         var shadow = text.shadowColor;
         if (shadow.A > 0f)
         {
-            float offset = MathF.Max(1f, MathF.Round(2f * unitPixels));
-            var colour = shadow.WithAlpha(shadow.A * text.drawColor.A);
-            DrawLines(s, atlas, rect, top + offset, advance, scale, spacing, column, offset, RaylibUiPainter.ToColor(colour));
+            var colour = RaylibUiPainter.ToColor(shadow.WithAlpha(shadow.A * text.drawColor.A));
+            DrawLines(s, atlas, rect, top + offset, advance, scale, spacing, column, offset, colour);
+        }
+        var outline = text.outlineColor;
+        if (outline.A > 0f)
+        {
+            // The glyphs drawn four times, a little off on each diagonal, make a rim round the text.
+            var colour = RaylibUiPainter.ToColor(outline.WithAlpha(outline.A * text.drawColor.A));
+            DrawLines(s, atlas, rect, top - offset, advance, scale, spacing, column, -offset, colour);
+            DrawLines(s, atlas, rect, top - offset, advance, scale, spacing, column, offset, colour);
+            DrawLines(s, atlas, rect, top + offset, advance, scale, spacing, column, -offset, colour);
+            DrawLines(s, atlas, rect, top + offset, advance, scale, spacing, column, offset, colour);
         }
         DrawLines(s, atlas, rect, top, advance, scale, spacing, column, 0f, RaylibUiPainter.ToColor(text.drawColor));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Ui;
+using Holdout.Engine.Ui.Events;
 using Raylib_cs;
 using Image = Holdout.Engine.Ui.Image;
 using Transform = Holdout.Engine.Scene.Transform;
@@ -11,11 +12,17 @@ namespace Holdout.Engine.Rendering;
 /// <summary>
 /// Draws the canvases over the world: canvases in sorting order, and within one its elements in
 /// hierarchy order (parents under their children). Each element's canvas rectangle is scaled to
-/// pixels, and by the local scale of the element and its parents around their pivots.
+/// pixels, and by the local scale of the element and its parents around their pivots. The focus
+/// highlight of the menus goes round the focused element, over its canvas.
 /// </summary>
 internal sealed unsafe class RaylibUiPainter : IDisposable
 {
     private const int Quads = 0x0007;
+
+    /// <summary>The highlight's gap round the element, its line and its corner radius, in canvas units.</summary>
+    private const float FocusGap = 6f;
+    private const float FocusLine = 5f;
+    private const float FocusRadius = 14f;
 
     private readonly List<Item> items = new();
     private readonly RaylibFonts fonts = new();
@@ -29,10 +36,20 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     {
         UiQuery.SortByDrawOrder(canvases);
         items.Clear();
+        var focused = EventSystem.focusVisible && EventSystem.activeScope is not null ? EventSystem.currentSelected : null;
         foreach (var canvas in canvases)
         {
             float s = canvas.scaleFactor;
+            int before = items.Count;
             Collect(canvas.transform, canvas, canvas.canvasRect, new Vector2(s), Vector2.Zero);
+            for (int i = before; focused is not null && i < items.Count; i++)
+            {
+                if (items[i].Graphic?.sceneObject == focused)
+                {
+                    items.Add(items[i] with { Graphic = null });
+                    focused = null;
+                }
+            }
         }
         if (items.Count == 0)
         {
@@ -66,6 +83,10 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
             else if (item.Graphic is Text text)
             {
                 textPainter.Draw(text, fonts.For(text.font), item.Rect, item.UnitPixels);
+            }
+            else if (item.Graphic is null)
+            {
+                DrawFocus(item.Rect, item.UnitPixels);
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -201,6 +222,14 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         }
     }
 
+    private static void DrawFocus(Rectangle rect, float unitPixels)
+    {
+        float gap = FocusGap * unitPixels;
+        var r = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        float roundness = MathF.Min(1f, 2f * FocusRadius * unitPixels / MathF.Max(1f, MathF.Min(r.Width, r.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 6, FocusLine * unitPixels, ToColor(EventSystem.focusColour));
+    }
+
     /// <summary>The largest rectangle of the given aspect centred in rect.</summary>
     private static Rectangle Letterbox(Rectangle rect, float aspect)
     {
@@ -293,5 +322,6 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private readonly record struct Item(Graphic Graphic, Rectangle Rect, float UnitPixels);
+    /// <summary>An element to draw; one without a graphic is the focus highlight.</summary>
+    private readonly record struct Item(Graphic? Graphic, Rectangle Rect, float UnitPixels);
 }

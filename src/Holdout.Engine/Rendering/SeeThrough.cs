@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Engine.Rendering;
@@ -75,5 +76,6 @@ public sealed class SeeThrough : Component
 
     protected override void OnDestroy() => props.Remove(this);
 
+    [StaticReset]
     internal static void Reset() => props.Clear();
 }

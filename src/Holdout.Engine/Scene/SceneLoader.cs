@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Navigation;
 
@@ -17,6 +18,9 @@ public static class SceneLoader
     private static int framesDone;
 
     public static string activeSceneName { get; private set; } = "";
+
+    /// <summary>Whether a scene is being loaded over the coming frames.</summary>
+    public static bool IsLoading => current is { isDone: false };
 
     public static SceneLoadOperation LoadSceneAsync(string name)
     {
@@ -79,6 +83,7 @@ public static class SceneLoader
         op.Complete();
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         current = null;

@@ -6,9 +6,10 @@ namespace Holdout.Engine.Ui;
 
 /// <summary>
 /// A pressable UI element: it tints its graphic for hover, press and disabled, and clicks when a
-/// press is released over it. A button that is not interactable neither clicks nor lights up.
+/// press is released over it, or when confirm is pressed while it has the focus. A button that is
+/// not interactable neither clicks nor lights up.
 /// </summary>
-public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Selectable, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private bool interactableValue = true;
     private bool hovered;
@@ -27,7 +28,7 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
 
     public ClickEvent onClick { get; } = new();
 
-    public bool interactable
+    public override bool interactable
     {
         get => interactableValue;
         set
@@ -78,8 +79,17 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
         }
     }
 
+    public override void OnSubmit()
+    {
+        if (interactable && isActiveAndEnabled)
+        {
+            onClick.Invoke();
+        }
+    }
+
     protected override void Awake()
     {
+        base.Awake();
         targetGraphic ??= GetComponent<Graphic>();
         Refresh();
     }

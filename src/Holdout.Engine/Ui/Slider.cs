@@ -6,9 +6,10 @@ namespace Holdout.Engine.Ui;
 
 /// <summary>
 /// A horizontal slider from left (minimum) to right (maximum). Pressing or dragging on it moves
-/// the value to the pointer; the fill and the handle follow the value.
+/// the value to the pointer, and left or right while it has the focus moves it a tenth of its range
+/// (one for whole numbers); the fill and the handle follow the value.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler
+public sealed class Slider : Selectable, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler
 {
     private float current;
 
@@ -18,7 +19,7 @@ public sealed class Slider : Component, IPointerDownHandler, IInitializePotentia
 
     public bool wholeNumbers { get; set; }
 
-    public bool interactable { get; set; } = true;
+    public override bool interactable { get; set; } = true;
 
     /// <summary>Stretched from the left edge to the value.</summary>
     public RectTransform? fillRect { get; set; }
@@ -51,6 +52,16 @@ public sealed class Slider : Component, IPointerDownHandler, IInitializePotentia
     }
 
     public void OnDrag(PointerEventData eventData) => MoveTo(eventData.position);
+
+    public override bool OnSideways(int direction)
+    {
+        if (interactable)
+        {
+            float step = wholeNumbers ? 1f : (maxValue - minValue) / 10f;
+            value = current + direction * step;
+        }
+        return true;
+    }
 
     protected override void Start() => UpdateVisuals();
 

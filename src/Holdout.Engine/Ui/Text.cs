@@ -26,4 +26,7 @@ public sealed class Text : Graphic
 
     /// <summary>A dark drop shadow keeps text readable over the world; clear turns it off.</summary>
     public Colour shadowColor { get; set; } = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>A dark outline round every glyph, for texts over a busy world; clear (the default) draws none.</summary>
+    public Colour outlineColor { get; set; } = Colour.Clear;
 }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Scene;
 
@@ -31,6 +32,27 @@ public static class UiQuery
         return null;
     }
 
+    /// <summary>
+    /// The screen rectangles (pixels, bottom-left origin) of every visible element with the name,
+    /// into the list. "parent/child" names an element whose parent has the first name.
+    /// </summary>
+    public static void FindAllVisible(string name, List<Rect> into)
+    {
+        into.Clear();
+        int slash = name.IndexOf('/');
+        string? parent = slash < 0 ? null : name[..slash];
+        string own = slash < 0 ? name : name[(slash + 1)..];
+        CanvasesInDrawOrder(canvases);
+        foreach (var canvas in canvases)
+        {
+            if (canvas.isActiveAndEnabled)
+            {
+                var match = new NameMatch(own, parent, canvas.scaleFactor, into);
+                UiLayout.Walk(canvas, ref match);
+            }
+        }
+    }
+
     /// <summary>Every live canvas into the list, in the order they draw (the topmost last).</summary>
     internal static void CanvasesInDrawOrder(List<Canvas> into)
     {
@@ -50,6 +72,7 @@ public static class UiQuery
 
     internal static void Unregister(Canvas c) => all.Remove(c);
 
+    [StaticReset]
     internal static void Reset() => all.Clear();
 
     /// <summary>
@@ -103,6 +126,18 @@ public static class UiQuery
             if (child.sceneObject.GetComponent<Canvas>() is null)
             {
                 FindLast(child, name, ref found, canvas);
+            }
+        }
+    }
+
+    private readonly struct NameMatch(string name, string? parent, float scale, List<Rect> into) : ILayoutVisitor
+    {
+        public void Visit(SceneObject element, Rect rect)
+        {
+            if (element.name == name && rect.width > 0f && rect.height > 0f
+                && (parent is null || element.transform.parent?.sceneObject.name == parent))
+            {
+                into.Add(new Rect(rect.x * scale, rect.y * scale, rect.width * scale, rect.height * scale));
             }
         }
     }

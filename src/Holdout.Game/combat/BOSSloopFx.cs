@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Particles;
 using Holdout.Game.Core;
 
@@ -14,14 +15,14 @@ public static class BOSSloopFx
     public const int Kinds = 4;
 
     private static readonly Vector3 Parked = new(10000f, 10000f, 10000f);
-    private static readonly Template?[] templates = new Template?[Kinds];
-    private static readonly List<ParticleEffect>[] free = [new(), new(), new(), new()];
+    private static readonly Template?[] _temp = new Template?[Kinds];
+    private static readonly List<ParticleEffect>[] fxobjs = [new(), new(), new(), new()];
 
     public static void Init()
     {
         for (int kind = 0; kind < Kinds; kind++)
         {
-            templates[kind] = PoolManager.LoadRequired("fx/BOSSloop" + kind);
+            _temp[kind] = PoolManager.LoadRequired("fx/BOSSloop" + kind);
             for (int i = 0; i < 5; i++)
             {
                 if (Create(kind) is ParticleEffect fx)
@@ -39,7 +40,7 @@ public static class BOSSloopFx
         {
             return null;
         }
-        var list = free[id];
+        var list = fxobjs[id];
         ParticleEffect? fx;
         if (list.Count > 0)
         {
@@ -63,25 +64,26 @@ public static class BOSSloopFx
     }
 
     /// <summary>Free auras of a kind.</summary>
-    public static int FreeCount(int id) => free[id].Count;
+    public static int FreeCount(int id) => fxobjs[id].Count;
 
     private static void Park(int kind, ParticleEffect fx)
     {
         fx.Stop();
         fx.transform.localPosition = Parked;
-        free[kind].Add(fx);
+        fxobjs[kind].Add(fx);
     }
 
     private static ParticleEffect? Create(int kind)
     {
-        var obj = templates[kind]?.Instantiate(GameEnter.gamebase, null);
+        var obj = _temp[kind]?.Instantiate(GameEnter.gamebase, null);
         return obj?.GetComponent<ParticleEffect>();
     }
 
+    [StaticReset]
     internal static void Reset()
     {
-        Array.Clear(templates);
-        foreach (var list in free)
+        Array.Clear(_temp);
+        foreach (var list in fxobjs)
         {
             list.Clear();
         }

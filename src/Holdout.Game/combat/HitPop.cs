@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Game.Core;
@@ -91,6 +92,7 @@ public static class HitPop
         p = default;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         Array.Clear(pops);

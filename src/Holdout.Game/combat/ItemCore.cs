@@ -1,6 +1,8 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
+using Holdout.Game.Config;
 using Holdout.Game.Core;
 
 namespace Holdout.Game.Combat;
@@ -13,6 +15,9 @@ public static class ItemCore
 
     public static readonly List<ItemObj> itemlist = new(20);
     public static int itemcount;
+
+    // Kinds found on the ground without a row in the item table, each reported once.
+    private static readonly HashSet<int> unknownKinds = new();
 
     /// <summary>A new run: every box on the ground goes back to its pool.</summary>
     public static void Init()
@@ -50,6 +55,26 @@ public static class ItemCore
         return null;
     }
 
+    /// <summary>
+    /// The item row of the box's kind. A kind the item table lacks is a content error: it is
+    /// reported once, and the box is taken off the ground so that it blocks nothing.
+    /// </summary>
+    public static Item? RowOrDiscard(ItemObj box)
+    {
+        var rows = ItemTable.list;
+        if (box._id >= 0 && box._id < rows.Count)
+        {
+            return rows[box._id];
+        }
+        if (unknownKinds.Add(box._id))
+        {
+            Log.Error($"Item kind {box._id} has a box but no row in the item table: its boxes are ignored");
+        }
+        DelItem(box);
+        box.Exit();
+        return null;
+    }
+
     public static void AddItem(ItemObj obj)
     {
         itemlist.Add(obj);
@@ -62,8 +87,10 @@ public static class ItemCore
         itemcount = itemlist.Count;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
+        unknownKinds.Clear();
         itemlist.Clear();
         itemcount = 0;
     }

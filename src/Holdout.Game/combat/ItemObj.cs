@@ -23,7 +23,7 @@ public class ItemObj : BaseObj
         particle = transform.Find("fx")?.sceneObject.GetComponent<ParticleEffect>();
         if (anim is null)
         {
-            Log.Error($"Item box {sceneObject.name} has no animator on \"mod\"");
+            Log.Error(sceneObject.name);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Player;
@@ -84,11 +85,11 @@ public static class SkillCore
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         skillDatas.Clear();
         FireSkill = 3;
         skillcount = 0;
-        SkillData.bfiretime = -50;
     }
 }

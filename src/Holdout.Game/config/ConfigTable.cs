@@ -3,7 +3,8 @@ namespace Holdout.Game.Config;
 /// <summary>
 /// The shape every table class shares: the document fills <see cref="ls"/>; <see cref="list"/>
 /// is that very list once loaded, and <see cref="dic"/> indexes it by the key column.
-/// Loading stops with an error on a missing or malformed document or a duplicate key.
+/// Loading stops with an error on a missing or malformed document, a row that is not an object
+/// or a duplicate key; a missing list or text, or a number too large to hold, is mended with a warning.
 /// </summary>
 public abstract class ConfigTable<TSelf, TRecord, TKey>
     where TSelf : ConfigTable<TSelf, TRecord, TKey>, ITableInfo<TRecord, TKey>
@@ -21,13 +22,15 @@ public abstract class ConfigTable<TSelf, TRecord, TKey>
     {
         var table = JsonCore.ReadTable<TSelf>(Txt.Get(TSelf.Path), TSelf.Path);
         list = table.ls ?? throw new InvalidDataException($"{TSelf.Path}: the document has no \"ls\" list");
-        foreach (var record in list)
+        for (int row = 0; row < list.Count; row++)
         {
+            var record = list[row] ?? throw new InvalidDataException($"{TSelf.Path}: row {row} is not an object");
             var key = TSelf.KeyOf(record);
             if (key is null)
             {
                 throw new InvalidDataException($"{TSelf.Path}: a row has no Id");
             }
+            TableCheck.MendFields(TSelf.Path, row, record);
             if (!dic.TryAdd(key, record))
             {
                 throw new InvalidDataException($"{TSelf.Path}: duplicate key {key}");

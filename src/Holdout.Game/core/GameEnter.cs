@@ -1,4 +1,7 @@
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Ui;
@@ -14,12 +17,16 @@ namespace Holdout.Game.Core;
 /// <summary>
 /// The boot component of the start scene. When created it fixes the frame rate, makes the
 /// persistent root and loads the tables; from its first frame it runs eight start-up actions,
-/// one per frame, while the bar grows.
+/// one per frame, while the bar grows. When a table cannot be loaded the boot stops there and the
+/// start screen says which file is damaged.
 /// </summary>
 public sealed class GameEnter : Component
 {
     /// <summary>The persistent root that pooled actors, panels and effects live under.</summary>
     public static Transform gamebase = null!;
+
+    [StaticReset]
+    internal static void Reset() => gamebase = null!;
 
     /// <summary>The boot screen's own content, hidden by the last action.</summary>
     public SceneObject? hideobj { get; set; }
@@ -45,13 +52,20 @@ public sealed class GameEnter : Component
         var root = new SceneObject("gamebase");
         SceneObject.DontDestroyOnLoad(root);
         gamebase = root.transform;
-        Table.Init();
-        Log.Info("awake end");
+        if (LoadTables())
+        {
+            Log.Info("awake end");
+        }
     }
 
     protected override void Start()
     {
         Log.Info("start");
+        if (Table.brokenPath is string broken)
+        {
+            ShowBrokenFile(broken);
+            return;
+        }
         actions.Enqueue(MusicManager.Init);
         actions.Enqueue(PoolManager.Init);
         actions.Enqueue(SettingCore.Init);
@@ -64,6 +78,11 @@ public sealed class GameEnter : Component
 
     protected override void Update()
     {
+        // The broken-file screen is a menu of its own: Enter, Escape and a pad quit from it.
+        if (Table.brokenPath is not null)
+        {
+            return;
+        }
         if (actions.Count == 0)
         {
             return;
@@ -77,4 +96,31 @@ public sealed class GameEnter : Component
     }
 
     private void HideBootScreen() => hideobj?.SetActive(false);
+
+    /// <summary>False, with the damaged table named in the log, when the tables could not be loaded.</summary>
+    private static bool LoadTables()
+    {
+        try
+        {
+            Table.Init();
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Log.Error("The game cannot start, a table could not be loaded: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Nothing of the boot can run without its tables: the start screen says which file is
+    /// damaged and offers only to quit.
+    /// </summary>
+    private void ShowBrokenFile(string path)
+    {
+        HideBootScreen();
+        var panel = new BrokenFilePanel { file = "content/" + path + ".json" };
+        HudCore.Register(HudTag.BrokenFilePanel, panel);
+        HudCore.Show(HudTag.BrokenFilePanel, HudOpenType.Open);
+    }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Navigation;
 using Holdout.Engine.Scene;
+using Holdout.Engine.Tweening;
 using Holdout.Game.Combat;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
@@ -14,6 +17,9 @@ public static class LevelScene
 {
     public static SceneObject? playobj;
     public static SceneObject? sceneObj;
+
+    // Delayed calls the level made on the tween clock; leaving the level cancels those still waiting.
+    private static readonly List<Sequence> scheduled = new();
 
     public static void InitScene()
     {
@@ -48,8 +54,25 @@ public static class LevelScene
         HudCore.Show(HudTag.HitTextPanel, HudOpenType.AddOpen);
     }
 
+    /// <summary>
+    /// Calls back after the delay on the scaled clock (running while game play is stopped), unless
+    /// the level is left first: a call of a level that is gone must not reach the title or the next level.
+    /// </summary>
+    public static Sequence DelayedCall(float delay, Action callback)
+    {
+        scheduled.RemoveAll(static s => !s.isActive);
+        var call = Tween.DelayedCall(delay, callback);
+        scheduled.Add(call);
+        return call;
+    }
+
     public static void QuitGame()
     {
+        foreach (var call in scheduled)
+        {
+            call.Kill();
+        }
+        scheduled.Clear();
         TweenCore.Clear();
         ClearField();
         if (playobj is not null)
@@ -79,6 +102,19 @@ public static class LevelScene
         }
         HitPop.Clear();
         CameraShake.Stop();
+    }
+
+    /// <summary>Whether a ground point lies on the level's walkable floor; true when the level has no floor to tell.</summary>
+    public static bool OnMap(Vector3 at)
+    {
+        var floor = sceneObj?.GetComponentInChildren<NavSurface>();
+        if (floor is null)
+        {
+            return true;
+        }
+        var centre = floor.transform.position;
+        var half = 0.5f * floor.size;
+        return Math.Abs(at.X - centre.X) <= half.X && Math.Abs(at.Z - centre.Z) <= half.Y;
     }
 
     private static void ReadSpawnPoints(SceneObject scene)
@@ -121,8 +157,10 @@ public static class LevelScene
         HudCore.Show(HudTag.InitPanel, HudOpenType.Open);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
+        scheduled.Clear();
         playobj = null;
         sceneObj = null;
     }

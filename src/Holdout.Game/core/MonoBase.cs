@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 using Holdout.Game.Combat;
 using Holdout.Game.Enemy;
@@ -99,8 +100,7 @@ public sealed class MonoBase : Component
 
     private static int Remove(List<BaseObj> list, BaseObj obj, ref int at)
     {
-        // The actor leaving is most often the one being ticked.
-        int index = at >= 0 && at < list.Count && ReferenceEquals(list[at], obj) ? at : IndexOf(list, obj);
+        int index = IndexOf(list, obj);
         if (index >= 0)
         {
             list.RemoveAt(index);
@@ -112,10 +112,10 @@ public sealed class MonoBase : Component
         return list.Count - 1;
     }
 
-    /// <summary>By identity: a pooled actor is in the list once, and never as some other that equals it.</summary>
+    /// <summary>The first place of obj, by identity: an actor registered twice leaves its older entry first.</summary>
     private static int IndexOf(List<BaseObj> list, BaseObj obj)
     {
-        for (int i = list.Count - 1; i >= 0; i--)
+        for (int i = 0; i < list.Count; i++)
         {
             if (ReferenceEquals(list[i], obj))
             {
@@ -136,6 +136,7 @@ public sealed class MonoBase : Component
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         Instance = null!;

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Game.Core;
 
 /// <summary>
@@ -66,6 +68,7 @@ public static class Msger
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         eventTable.Clear();

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Game.Core;
 
 /// <summary>The running game-clock timers, ticked by the dispatcher while the game plays.</summary>
@@ -19,8 +21,13 @@ public static class TweenCore
         tweencount = monoTweens.Count;
     }
 
+    /// <summary>Stops every running timer, dropping the calls it still had queued.</summary>
     public static void Clear()
     {
+        for (int i = monoTweens.Count - 1; i >= 0; i--)
+        {
+            monoTweens[i].Kill();
+        }
         monoTweens.Clear();
         tweencount = 0;
     }
@@ -38,5 +45,6 @@ public static class TweenCore
         }
     }
 
+    [StaticReset]
     internal static void Reset() => Clear();
 }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Game.Core;
 
 namespace Holdout.Game.Enemy;
@@ -101,6 +102,7 @@ public static class BossEnemyCore
         return text;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         Clear();

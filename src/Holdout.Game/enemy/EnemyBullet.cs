@@ -23,7 +23,7 @@ public class EnemyBullet : BaseObj
     public float movespeed;
     public ParticleEffect? particle;
 
-    /// <summary>2 for a projectile; other values are a melee swipe.</summary>
+    /// <summary><see cref="EnemyObj.RangedAttack"/> for a projectile; other values are a melee swipe.</summary>
     public int atktype;
 
     public int atkvalue;
@@ -31,7 +31,11 @@ public class EnemyBullet : BaseObj
     /// <summary>Shot by a boss: its hit shakes the camera harder.</summary>
     public bool fromboss;
     public float spwantime;
-    public float lefttime = 2f;
+    public float lefttime = SwipeLifetime;
+
+    /// <summary>Seconds a projectile flies, and a swipe shows, before going back to its pool.</summary>
+    public const float ShotLifetime = 5f;
+    public const float SwipeLifetime = 2f;
     public Vector3 _dir;
 
     public override void Bind() => particle = sceneObject.GetComponent<ParticleEffect>();
@@ -50,7 +54,7 @@ public class EnemyBullet : BaseObj
         atktype = at;
         atkvalue = atk;
         spwantime = Time.time;
-        lefttime = at == 2 ? 5f : 2f;
+        lefttime = at == EnemyObj.RangedAttack ? ShotLifetime : SwipeLifetime;
     }
 
     public void SetDir(Vector3 d) => _dir = d;
@@ -65,7 +69,7 @@ public class EnemyBullet : BaseObj
     public override void Update()
     {
         bool expired = Time.time - spwantime > lefttime;
-        if (atktype != 2)
+        if (atktype != EnemyObj.RangedAttack)
         {
             if (expired)
             {

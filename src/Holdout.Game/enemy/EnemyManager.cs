@@ -1,8 +1,8 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Timing;
-using Holdout.Engine.Tweening;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Player;
@@ -336,7 +336,7 @@ public static class EnemyManager
         }
         else
         {
-            Tween.DelayedCall(0.5f, startFightMusic);
+            LevelScene.DelayedCall(0.5f, startFightMusic);
         }
     }
 
@@ -344,7 +344,7 @@ public static class EnemyManager
     {
         SoundCore.StopMusic();
         SoundCore.Play(SoundEnum.system_BOSScome);
-        Tween.DelayedCall(0.5f, startBossMusic);
+        LevelScene.DelayedCall(0.5f, startBossMusic);
     }
 
     /// <summary>A layout row drawn from the level-manager row of the base level, both ends included.</summary>
@@ -354,6 +354,7 @@ public static class EnemyManager
         return GameRandom.Range(range[0] - 1, range[1]);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         basic = null!;

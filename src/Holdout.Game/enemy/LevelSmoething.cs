@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 
@@ -61,6 +62,7 @@ public static class LevelSmoething
 
     private static Something Scaling => _something ?? SomethingTable.list[0];
 
+    [StaticReset]
     internal static void Reset()
     {
         IsGamePlay = true;

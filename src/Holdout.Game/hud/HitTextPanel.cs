@@ -45,31 +45,33 @@ public sealed class HitTextPanel : HudBase
     }
 
     /// <summary>The template entry itself and nine copies of it, parked out of sight.</summary>
-    private static void Ring(SceneObject? first, Template? template, Transform? parent, List<HitEffect> into)
+    private void Ring(SceneObject? first, Template? template, Transform? parent, List<HitEffect> into)
     {
         if (first is null || template is null)
         {
             return;
         }
-        into.Add(new HitEffect(first));
+        into.Add(new HitEffect(first, this));
         for (int i = 1; i < RingSize; i++)
         {
             var copy = template.InstantiateNode(first.name, parent)!;
             copy.transform.localScale = Vector3.One;
-            copy.transform.localPosition = Away;
-            into.Add(new HitEffect(copy));
+            var entry = new HitEffect(copy, this);
+            entry.Place(Away);
+            into.Add(entry);
         }
     }
 
     /// <summary>One floating number.</summary>
     public sealed class HitEffect
     {
-        public HitEffect(SceneObject obj)
+        public HitEffect(SceneObject obj, HudBase panel)
         {
             sceneObject = obj;
             transform = obj.transform;
             anim = obj.GetComponent<Animator>();
-            text = transform.Find("Text")?.sceneObject.GetComponent<Text>();
+            text = panel.FindIn<Text>(obj, "Text");
+            rect = obj.GetComponent<RectTransform>();
         }
 
         public SceneObject sceneObject { get; }
@@ -77,14 +79,26 @@ public sealed class HitTextPanel : HudBase
         public Animator? anim { get; }
         public Text? text { get; }
 
+        private readonly RectTransform? rect;
+
         public void Show(Vector3 pos, int num)
         {
-            transform.localPosition = pos;
+            Place(pos);
             if (text is not null)
             {
                 text.text = Numbers.Of(num);
             }
             anim?.Play("fire", -1, 0f);
+        }
+
+        /// <summary>A UI element is laid out, and so drawn, at its anchored position; the transform's is kept beside it for the scene dump.</summary>
+        public void Place(Vector3 pos)
+        {
+            transform.localPosition = pos;
+            if (rect is not null)
+            {
+                rect.anchoredPosition = new Vector2(pos.X, pos.Y);
+            }
         }
     }
 }

@@ -23,7 +23,7 @@ public class HudBase
     /// <summary>True while the panel has no live scene object.</summary>
     public bool NotInit => sceneObject == null;
 
-    /// <summary>Creates the scene object and binds the panel; a missing template leaves it not created.</summary>
+    /// <summary>Creates the scene object and binds the panel; a missing template, or one without canvas, leaves it not created.</summary>
     public virtual void Init()
     {
         Log.Info("Create panel: " + name);
@@ -33,9 +33,17 @@ public class HudBase
             Log.Error($"Panel template prefab/{name} is missing");
             return;
         }
-        sceneObject = template.Instantiate();
+        var instance = template.Instantiate();
+        // Showing and closing are the canvas: a panel without one could never be seen or hidden.
+        if (instance.GetComponent<Canvas>() is not Canvas rootCanvas)
+        {
+            Log.Error($"Panel template prefab/{name} has no canvas on its root: the panel is not shown");
+            SceneObject.Destroy(instance);
+            return;
+        }
+        sceneObject = instance;
         sceneObject.name = name;
-        canvas = sceneObject.GetComponent<Canvas>();
+        canvas = rootCanvas;
         canvasScaler = sceneObject.GetComponent<CanvasScaler>();
         Msger.AddListener("HudRefresh", OnRefresh);
         Msger.AddListener("HudRote", HudRote);
@@ -45,11 +53,23 @@ public class HudBase
         nodedic = HudBind.Search(sceneObject);
         BindElement();
         InitListener();
+        if (IsMenu)
+        {
+            BindFocus(sceneObject.AddComponent<FocusScope>());
+        }
         HudRote();
         Log.Info("Created panel" + name);
     }
 
     public virtual void BindElement()
+    {
+    }
+
+    /// <summary>Whether the keyboard and a pad work the panel through a focus while it is the topmost menu.</summary>
+    protected virtual bool IsMenu => false;
+
+    /// <summary>A menu's focus: the element it starts on (the first in reading order when not set) and what Back does.</summary>
+    protected virtual void BindFocus(FocusScope scope)
     {
     }
 
@@ -73,11 +93,11 @@ public class HudBase
 
     public virtual void Show()
     {
-        if (NotInit)
+        if (NotInit || canvas is null)
         {
             return;
         }
-        canvas!.enabled = false;
+        canvas.enabled = false;
         OnShow();
         ShowFX();
     }
@@ -113,6 +133,7 @@ public class HudBase
         if (canvas is not null)
         {
             canvas.enabled = true;
+            HudManager.Instance.Restack();
         }
     }
 
@@ -121,6 +142,7 @@ public class HudBase
         if (canvas is not null)
         {
             canvas.enabled = false;
+            HudManager.Instance.Restack();
         }
     }
 
@@ -131,7 +153,7 @@ public class HudBase
         {
             return t.sceneObject;
         }
-        Log.Warning($"{sceneObject?.name} hud base find element not find : {elementName}");
+        Unbound($"hud base find element not find : {elementName}");
         return null;
     }
 
@@ -153,9 +175,51 @@ public class HudBase
         }
     }
 
-    /// <summary>Binds the text of an element to a language key.</summary>
-    protected static void BindText(SceneObject? element, int key) => new LanguageText(element?.GetComponent<Text>(), key);
+    /// <summary>Binds the text of an element to a language key; a missing element or text is logged, not bound.</summary>
+    protected void BindText(SceneObject? element, int key)
+    {
+        if (element?.GetComponent<Text>() is not Text text)
+        {
+            Unbound($"has no text for language key {key}");
+            return;
+        }
+        new LanguageText(text, key);
+    }
 
-    public T? Find<T>(string elementName) where T : class =>
-        nodedic.TryGetValue(elementName, out var t) ? t.sceneObject.GetComponent<T>() : null;
+    /// <summary>The element's component of type T, or null with a warning when the element or its component is missing.</summary>
+    public T? Find<T>(string elementName) where T : class
+    {
+        if (Find(elementName) is not SceneObject element)
+        {
+            return null;
+        }
+        var component = element.GetComponent<T>();
+        if (component is null)
+        {
+            Unbound($"element {elementName} has no {typeof(T).Name}");
+        }
+        return component;
+    }
+
+    /// <summary>The component T of the object at path under the element, or null with a warning naming the panel, element and path.</summary>
+    public T? FindIn<T>(SceneObject? element, string path) where T : class
+    {
+        if (element is null)
+        {
+            // Its own lookup has said so.
+            return null;
+        }
+        var component = element.transform.Find(path)?.sceneObject.GetComponent<T>();
+        if (component is null)
+        {
+            Unbound($"element {element.name} has no {typeof(T).Name} at {path}");
+        }
+        return component;
+    }
+
+    /// <summary>
+    /// Every binding the template cannot satisfy is said the same way: the panel's name, then what
+    /// it lacks. A renamed element would otherwise leave its part of the panel dead without a word.
+    /// </summary>
+    private void Unbound(string what) => Log.Warning($"{name} {what}");
 }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Game.Hud;
@@ -13,6 +14,9 @@ public sealed class HudManager
     private readonly List<string> order = new(20);
 
     public List<HudBase> hudlist = new();
+
+    /// <summary>The shade under the topmost menu panel while others are open beneath it.</summary>
+    public readonly HudShade shade = new();
 
     public static HudManager Instance => instance ??= new HudManager();
 
@@ -64,11 +68,16 @@ public sealed class HudManager
 
     public void AddShow(string hudType) => Show(Get(hudType));
 
+    /// <summary>Creates the panel if needed and shows it; a panel that cannot be created is not shown at all.</summary>
     public void Show(HudBase hud)
     {
         if (hud.NotInit)
         {
             hud.Init();
+            if (hud.NotInit)
+            {
+                return;
+            }
         }
         hud.Show();
     }
@@ -99,8 +108,13 @@ public sealed class HudManager
         hud.OnDestroy();
         hudpool.Remove(hudType);
         order.Remove(hudType);
+        Restack();
     }
 
+    /// <summary>Called whenever a panel's canvas is switched on or off: the shade follows the topmost panel.</summary>
+    public void Restack() => shade.Place(hudpool.Values);
+
+    [StaticReset]
     internal static void Reset() => instance = null;
 
     private void Snapshot()

@@ -17,4 +17,5 @@ public static class HudTag
     public const string InformationPanel = "InformationPanel";
     public const string PrivacyPanel = "PrivacyPanel";
     public const string LoadPanel = "LoadPanel";
+    public const string BrokenFilePanel = "BrokenFilePanel";
 }

@@ -1,3 +1,6 @@
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Maths;
+using Holdout.Engine.Ui.Events;
 using Holdout.Game.Core;
 using Holdout.Game.Publisher;
 
@@ -9,6 +12,8 @@ namespace Holdout.Game.Hud;
 /// </summary>
 public static class HudView
 {
+    public static readonly Colour FocusGold = new(1f, 200f / 255f, 64f / 255f);
+
     public static MainPanel? mainPanel;
     public static HitTextPanel? hitTextPanel;
 
@@ -31,10 +36,14 @@ public static class HudView
         HudCore.Register(HudTag.InformationPanel, new InformationPanel());
         HudCore.Register(HudTag.PrivacyPanel, new PrivacyPanel());
         HudCore.Register(HudTag.LoadPanel, new LoadPanel());
+        // The menus' focus highlight in the gold of titles and highlights.
+        EventSystem.focusColour = FocusGold;
         // Escape is read whether or not the game plays, so it can resume a paused game.
         IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);
+        IMonoUpdater.Instance.AddUpdate(WindowFocus.Update);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         mainPanel = null;

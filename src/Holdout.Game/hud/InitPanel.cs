@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
@@ -21,6 +22,10 @@ public sealed class InitPanel : HudBase
         text_cadpa = Find<Text>("text_cadpa");
         btn_cadpa = Find("btn_cadpa");
     }
+
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.firstSelected = Find<Selectable>("btnstart");
 
     public override void InitListener()
     {
@@ -84,4 +89,7 @@ public sealed class InitPanel : HudBase
     public void ClickCadpa() => HudCore.Show(HudTag.CadpaPanel, HudOpenType.AddOpen);
 
     public void OnExit() => Device.Quit();
+
+    [StaticReset]
+    internal static void Reset() => isPlayGame = false;
 }

@@ -1,21 +1,23 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
+using Holdout.Game.Player;
 
 namespace Holdout.Game.Hud;
 
 /// <summary>
 /// The movement axes (the touch joystick on phones, the "Horizontal" and "Vertical" input axes on
-/// the desktop) and the desktop's single-key bindings: weapons on 1, 2, 3 and skills on Z, X, C.
+/// the desktop, where a pad's left stick moves them too) and the desktop's single-press actions:
+/// weapons and skills bound by their buttons, and the pad's weapon cycling.
 /// </summary>
 public static class JoystickCore
 {
-    public const int FirstKey = 8;
-    public const int LastKey = 319;
+    public const int WeaponCount = 3;
 
     public static float _Horizontal;
     public static float _Vertical;
-    public static readonly Dictionary<int, Action> keydownaction = new(50);
+    public static readonly List<(InputAction action, Action callback)> keydownaction = new(50);
 
     public static float GetAxisHorizontal()
     {
@@ -33,33 +35,69 @@ public static class JoystickCore
 
     public static float GetAxisRVertical() => TouchPanel.rvdir;
 
-    /// <summary>Binds an action to a key; a later binding of the same key replaces it.</summary>
-    public static void BindKeyDown(int code, Action action) => keydownaction[code] = action;
+    /// <summary>Whether the desktop's movement comes from a stick, already as long as it should be, rather than from keys.</summary>
+    public static bool IsStickMove =>
+        !StandardActions.MoveLeft.digital && !StandardActions.MoveRight.digital && !StandardActions.MoveUp.digital && !StandardActions.MoveDown.digital;
 
-    public static void Getkeydown(int code)
+    /// <summary>Binds a callback to an action's press; a later binding of the same action replaces it.</summary>
+    public static void BindActionDown(InputAction action, Action callback)
     {
-        if (keydownaction.TryGetValue(code, out var action))
+        for (int i = 0; i < keydownaction.Count; i++)
         {
-            action();
+            if (keydownaction[i].action == action)
+            {
+                keydownaction[i] = (action, callback);
+                return;
+            }
         }
+        keydownaction.Add((action, callback));
     }
 
-    /// <summary>On the desktop, while the game plays, runs the action of every key that went down this frame.</summary>
+    /// <summary>On the desktop, while the game plays, runs the callback of every bound action pressed this frame, then cycles weapons.</summary>
     public static void Update()
     {
-        if (!LevelSmoething.IsGamePlay || AppTag.ismobile || !GameInput.anyKeyDown)
+        if (!LevelSmoething.IsGamePlay || AppTag.ismobile || !GameInput.anyButtonDown)
         {
             return;
         }
-        for (int code = FirstKey; code <= LastKey; code++)
+        for (int i = 0; i < keydownaction.Count; i++)
         {
-            if (GameInput.GetKeyDown((KeyCode)code))
+            if (keydownaction[i].action.pressed)
             {
-                Getkeydown(code);
+                keydownaction[i].callback();
             }
+        }
+        if (GameActions.NextWeapon.pressed)
+        {
+            CycleWeapon(1);
+        }
+        if (GameActions.PreviousWeapon.pressed)
+        {
+            CycleWeapon(-1);
         }
     }
 
+    /// <summary>The next or previous weapon round the three, as the touch panel's weapon button does.</summary>
+    public static void CycleWeapon(int step)
+    {
+        if (PlayerCtrl.playcontarl is not { } player)
+        {
+            return;
+        }
+        int next = ((player.weapontype + step) % WeaponCount + WeaponCount) % WeaponCount;
+        if (!PlayerCtrl.CanChangeWeapon)
+        {
+            // The weapon it would have taken shows the refusal.
+            if (HudView.mainPanel is { } panel && next < panel.weaponBtns.Count)
+            {
+                panel.weaponBtns[next].NotReady();
+            }
+            return;
+        }
+        Msger.Broadcast(GMsg.ChangeWeapon, next);
+    }
+
+    [StaticReset]
     internal static void Reset()
     {
         _Horizontal = 0;

@@ -24,6 +24,9 @@ public sealed class MainPanel : HudBase
     /// <summary>Kills more than this many seconds apart in rage mode start a new combo.</summary>
     public const float ComboGap = 2.5f;
 
+    /// <summary>Below this share of his hit points the soldier's bar pulses and the screen edges warn.</summary>
+    public const float LowHp = 0.25f;
+
     public Image? hpvalue;
     public Text? killvalue;
     public Text? atk;
@@ -58,11 +61,14 @@ public sealed class MainPanel : HudBase
     public readonly string killinfo = "{0}";
     public int overkillcount;
     public float angrykilltime;
+    public Text? levelvalue;
+    public Text? hpnum;
+    public Animator? lowhp;
 
     public override void BindElement()
     {
         maskpower = Find<Button>("maskpower");
-        BindText(maskpower?.transform.Find("powertext")?.sceneObject, 16);
+        BindText(maskpower?.transform.FindDeep("powertext")?.sceneObject, 16);
         hurtanim = Find<Animator>("hurtfx");
         overkillfx = Find<Animator>("overkillfx");
         overkilltext = Find<Text>("overkill");
@@ -82,6 +88,9 @@ public sealed class MainPanel : HudBase
         hpvalue1 = Find<Image>("hpvalue1");
         exptext = Find<Text>("exptext");
         expvalue = Find<Image>("expvalue");
+        levelvalue = Find<Text>("levelvalue");
+        hpnum = Find<Text>("hpnum");
+        lowhp = sceneObject?.GetComponent<Animator>();
         BindWeapons();
         for (int i = 0; i < 3; i++)
         {
@@ -127,6 +136,7 @@ public sealed class MainPanel : HudBase
         RefreshSkill();
         Refreshpinfo();
         RefreshKill();
+        RefreshLevel();
         foreach (var s in skillPowers)
         {
             s.Reset();
@@ -146,7 +156,7 @@ public sealed class MainPanel : HudBase
         Set(lvvalue, Numbers.Of(PlayerCtrl.GetRlevel() + 1));
         int exp = PlayerCtrl.GetExp(), max = PlayerCtrl.GetMaxExp();
         Fill(expvalue, (float)exp / max);
-        Set(exptext, string.Format(CultureInfo.InvariantCulture, expinfo, exp, max));
+        Set(exptext, Numbers.Of(expinfo, exp, max));
         Refershpower();
         if (!PlayerCtrl.inAngry)
         {
@@ -202,8 +212,24 @@ public sealed class MainPanel : HudBase
         int ammo = PlayerCtrl.GetAmmo();
         Set(bulletvalue, ammo == -1 ? "A" : Numbers.Of(ammo));
         Fill(hpvalue, PlayerCtrl.GetHpSlidder());
+        RefreshHp();
         Refershpower();
     }
+
+    /// <summary>The hit points as current / maximum, and the warning while they are low.</summary>
+    private void RefreshHp()
+    {
+        int hp = PlayerCtrl.GetHp();
+        Set(hpnum, Numbers.Of(expinfo, hp, PlayerCtrl.GetMaxHp()));
+        string state = hp > 0 && PlayerCtrl.GetHpSlidder() < LowHp ? "warn" : "idle";
+        if (lowhp is not null && !lowhp.IsInState(state))
+        {
+            lowhp.Play(state, -1, 0f);
+        }
+    }
+
+    /// <summary>The level number beside the kills.</summary>
+    public void RefreshLevel() => Set(levelvalue, Numbers.Of(LevelSmoething._level + 1));
 
     public void RefreshSkill() => SkillPower.RefreshAll(skillPowers);
 
@@ -262,6 +288,7 @@ public sealed class MainPanel : HudBase
     public void PassLevel()
     {
         Set(leveltext, Numbers.Of(LevelSmoething._level + 1));
+        RefreshLevel();
         seqnextwavemsg?.Restart();
     }
 

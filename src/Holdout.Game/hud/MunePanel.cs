@@ -1,4 +1,5 @@
 using Holdout.Engine.Timing;
+using Holdout.Engine.Ui;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Res;
@@ -15,6 +16,15 @@ public sealed class MunePanel : HudBase
         BindText(Find("btnset")?.transform.Find("Text")?.sceneObject, 3);
         BindText(Find("btnsave")?.transform.Find("Text")?.sceneObject, 4);
         BindText(Find("btnhome")?.transform.Find("Text")?.sceneObject, 5);
+    }
+
+    protected override bool IsMenu => true;
+
+    /// <summary>Back resumes, as Escape always has here.</summary>
+    protected override void BindFocus(FocusScope scope)
+    {
+        scope.firstSelected = Find<Selectable>("btnresume");
+        scope.onBack = OnClickResume;
     }
 
     public override void InitListener()

@@ -1,10 +1,11 @@
 using Holdout.Engine.Scene;
+using Holdout.Engine.Ui;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 
 namespace Holdout.Game.Hud;
 
-/// <summary>The first-run help over the level; a tap anywhere closes it and the game begins.</summary>
+/// <summary>The first-run help over the level; a tap anywhere, or any key or pad button, closes it and the game begins.</summary>
 public sealed class NewPlayerPanel : HudBase
 {
     public SceneObject? btnclose;
@@ -26,6 +27,11 @@ public sealed class NewPlayerPanel : HudBase
     }
 
     public override void InitListener() => OnClick(btnclose, ClickClose);
+
+    protected override bool IsMenu => true;
+
+    /// <summary>Any key or pad button closes the help, as a tap does.</summary>
+    protected override void BindFocus(FocusScope scope) => scope.onAnyInput = ClickClose;
 
     public override void Show()
     {

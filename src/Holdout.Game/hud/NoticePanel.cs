@@ -10,6 +10,15 @@ public sealed class NoticePanel : HudBase
 
     public override void BindElement() => textinfo = Find<Text>("textinfo");
 
+    protected override bool IsMenu => true;
+
+    /// <summary>The focus starts on the left answer; Back gives the right one, the notice's "no".</summary>
+    protected override void BindFocus(FocusScope scope)
+    {
+        scope.firstSelected = Find<Selectable>("btnleft");
+        scope.onBack = OnClickRight;
+    }
+
     public override void InitListener()
     {
         OnClick(Find("btnleft"), OnClickLeft);
@@ -25,17 +34,19 @@ public sealed class NoticePanel : HudBase
         }
     }
 
-    public void OnClickLeft()
-    {
-        GameSound.SystemButton();
-        NoticeCore.actLeft?.Invoke();
-        Close();
-    }
+    public void OnClickLeft() => Answer(NoticeCore.actLeft);
 
-    public void OnClickRight()
+    public void OnClickRight() => Answer(NoticeCore.actRight);
+
+    /// <summary>Runs the answer, then closes, unless the answer asked something new, which then stays up.</summary>
+    private void Answer(Action? act)
     {
         GameSound.SystemButton();
-        NoticeCore.actRight?.Invoke();
-        Close();
+        int asked = NoticeCore.asked;
+        act?.Invoke();
+        if (NoticeCore.asked == asked)
+        {
+            Close();
+        }
     }
 }

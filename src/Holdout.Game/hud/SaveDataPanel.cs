@@ -39,6 +39,10 @@ public sealed class SaveDataPanel : HudBase
 
     public override void InitListener() => OnClick(btnclose?.sceneObject, OnClickClose);
 
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.onBack = OnClickClose;
+
     public override void Show()
     {
         base.Show();
@@ -52,7 +56,7 @@ public sealed class SaveDataPanel : HudBase
         Clickid = id;
         if (InitPanel.isPlayGame)
         {
-            NoticeCore.Show(LocalizeCore.Get(9), SaveEnter, SaveCanel);
+            NoticeCore.Show(SaveQuestion(LocalData.GetLocalDataInfo(id).isSave), SaveEnter, SaveCanel);
             return;
         }
         var info = LocalData.GetLocalDataInfo(id);
@@ -65,11 +69,25 @@ public sealed class SaveDataPanel : HudBase
         GameEnter.StartGame();
     }
 
+    /// <summary>The question before saving: it warns of overwriting only a slot that holds a run, and always says what a death does.</summary>
+    public static string SaveQuestion(bool slotHoldsRun) =>
+        LocalizeCore.Get(slotHoldsRun ? TextKey.SaveOverSlot : TextKey.SaveToEmptySlot) + "\n" + LocalizeCore.Get(TextKey.DeathEmptiesSlot);
+
+    /// <summary>Language key of the notice that the game could not be saved.</summary>
+    public const int NotSavedText = 39;
+
+    /// <summary>Saves into the clicked slot; when that fails the player is told and the run stays bound where it was.</summary>
     public void SaveEnter()
     {
+        int bound = LocalData.loadDataIndex;
         LocalData.loadDataIndex = Clickid;
-        LocalData.SaveData(Clickid, true);
+        bool saved = LocalData.SaveData(Clickid, true);
         RefreshInfo();
+        if (!saved)
+        {
+            LocalData.loadDataIndex = bound;
+            NoticeCore.Show(LocalizeCore.Get(NotSavedText), null, null);
+        }
     }
 
     public void SaveCanel()
@@ -103,8 +121,8 @@ public sealed class SaveDataPanel : HudBase
             btn = save;
             saveid = id;
             dataPanel = panel;
-            textkill = transform.Find("textkill")?.sceneObject.GetComponent<Text>();
-            textlevel = transform.Find("textlevel")?.sceneObject.GetComponent<Text>();
+            textkill = panel.FindIn<Text>(obj, "textkill");
+            textlevel = panel.FindIn<Text>(obj, "textlevel");
             save.onClick.AddListener(OnClick);
         }
 

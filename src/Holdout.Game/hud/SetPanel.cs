@@ -48,12 +48,7 @@ public sealed class SetPanel : HudBase
 
     public override void InitListener()
     {
-        OnClick(btnclose?.sceneObject, () =>
-        {
-            GameSound.SystemButton();
-            Close();
-            SettingCore.Save();
-        });
+        OnClick(btnclose?.sceneObject, CloseAndSave);
         if (soundslider is not null)
         {
             soundslider.onValueChanged += ChangeSound;
@@ -69,6 +64,18 @@ public sealed class SetPanel : HudBase
             SettingCore.Save();
             HudCore.Show(HudTag.PrivacyPanel, HudOpenType.AddOpen);
         });
+    }
+
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.onBack = CloseAndSave;
+
+    /// <summary>The close button, and Back: the settings are stored as the panel closes.</summary>
+    public void CloseAndSave()
+    {
+        GameSound.SystemButton();
+        Close();
+        SettingCore.Save();
     }
 
     public override void Show()
@@ -141,6 +148,8 @@ public sealed class SetPanel : HudBase
             button = btn;
             id = i;
             set = setPanel;
+            // The chosen option is the one that cannot be clicked; the focus still rests on it.
+            btn.isChoice = true;
             Bind();
         }
 

@@ -4,17 +4,18 @@ using Holdout.Engine.Timing;
 using Holdout.Engine.Ui;
 using Holdout.Game.Combat;
 using Holdout.Game.Core;
+using Holdout.Game.Player;
+using Holdout.Game.Res;
 
 namespace Holdout.Game.Hud;
 
 /// <summary>
 /// One skill button of the battle and touch panels: its charge fill and count, and a radial mask
-/// that runs down over the cooldown. On the desktop Z, X and C press it.
+/// that runs down over the cooldown. On the desktop its skill's action (Z, X and C by default)
+/// presses it; pressed without a charge, or while it cools down, it shakes, flashes and knocks dully.
 /// </summary>
 public sealed class SkillPower
 {
-    public static readonly List<int> keyCodes = [122, 120, 99];
-
     public SceneObject sceneObject;
     public Transform transform;
     public Image? skillvalue;
@@ -22,6 +23,9 @@ public sealed class SkillPower
     public Button? btn;
     public int skillid;
     public Animator? skillcd;
+
+    /// <summary>The button's own animator, whose state "fire" is the not-ready shake and flash.</summary>
+    public Animator? notready;
 
     /// <summary>Game time at which the cooldown on display started.</summary>
     public float cdshowtime;
@@ -31,12 +35,12 @@ public sealed class SkillPower
 
     private readonly Action click;
 
-    public SkillPower(SceneObject obj)
+    public SkillPower(SceneObject obj, HudBase panel)
     {
         sceneObject = obj;
         transform = obj.transform;
-        skillvalue = transform.Find("skillvalue")?.sceneObject.GetComponent<Image>();
-        skilltext = transform.Find("skilltext")?.sceneObject.GetComponent<Text>();
+        skillvalue = panel.FindIn<Image>(obj, "skillvalue");
+        skilltext = panel.FindIn<Text>(obj, "skilltext");
         click = ClickSkill;
     }
 
@@ -44,24 +48,27 @@ public sealed class SkillPower
     {
         btn = button;
         skillid = id;
+        notready = button?.sceneObject.GetComponent<Animator>();
         if (button is not null)
         {
             button.onClick.AddListener(click);
             if (!AppTag.ismobile && button.sceneObject.GetComponent<Image>() is Image g)
             {
-                // On the desktop the keys fire skills; the buttons only show their state.
+                // On the desktop the actions fire skills; the buttons only show their state.
                 g.raycastTarget = false;
             }
         }
-        JoystickCore.BindKeyDown(keyCodes[id], click);
+        JoystickCore.BindActionDown(GameActions.Skills[id], click);
     }
 
     public void ClickSkill()
     {
-        if (btn is { interactable: true })
+        if (btn is { interactable: true } && SkillCore.Fire(skillid, PlayerCtrl.GetRealPos()) >= 0)
         {
-            SkillCore.SkillFire(skillid);
+            return;
         }
+        notready?.Play("fire", -1, 0f);
+        GameSound.NotReady();
     }
 
     public void SetValue(float value, int count)
@@ -107,7 +114,7 @@ public sealed class SkillPower
         {
             if (panel.Find("skillpower" + i) is SceneObject slot)
             {
-                var power = new SkillPower(slot);
+                var power = new SkillPower(slot, panel);
                 power.Bind(panel.Find<Button>("skill" + i), i);
                 power.skillcd = panel.Find<Animator>("skillmask" + i);
                 into.Add(power);

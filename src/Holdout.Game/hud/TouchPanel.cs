@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Animation;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
@@ -95,7 +96,7 @@ public sealed class TouchPanel : HudBase
             btnatk = EventTriggerListener.Get(atkObj);
             AtkBasePostion = AttackCentre(atkObj);
             Log.Info($"attack button centre {AtkBasePostion}");
-            Atkimg = atkObj.transform.Find("atkimg")?.sceneObject.GetComponent<RectTransform>();
+            Atkimg = FindIn<RectTransform>(atkObj, "atkimg");
         }
     }
 
@@ -156,6 +157,15 @@ public sealed class TouchPanel : HudBase
     {
         hdir = h;
         vdir = v;
+    }
+
+    /// <summary>No stick held and no aim: a new run must not start walking or turning.</summary>
+    [StaticReset]
+    internal static void Reset()
+    {
+        Move(0f, 0f);
+        rhdir = 0f;
+        rvdir = 0f;
     }
 
     public void UpdateJoy()
@@ -356,7 +366,8 @@ public sealed class TouchPanel : HudBase
         {
             JoyCenter_Move(myTouch.position);
         }
-        else if (myTouch.phase == TouchPhase.Ended)
+        // A touch the system takes away (a call comes in) lets go like a lift: no finger, no walking.
+        else if (myTouch.phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             _fingerID = -1;
             JoyCenter_ResetPos();

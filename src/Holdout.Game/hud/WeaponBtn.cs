@@ -1,19 +1,26 @@
+using Holdout.Engine.Animation;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
 using Holdout.Game.Player;
+using Holdout.Game.Res;
 
 namespace Holdout.Game.Hud;
 
-/// <summary>A weapon button of the battle panel; on the desktop keys 1, 2 and 3 press it.</summary>
+/// <summary>
+/// A weapon button of the battle panel; on the desktop its weapon's action (1, 2 and 3 by default)
+/// presses it. Pressed while the weapon cannot change, it flashes and knocks dully.
+/// </summary>
 public sealed class WeaponBtn
 {
-    public static readonly List<int> keyCodes = [49, 50, 51];
 
     public SceneObject sceneObject;
     public Transform transform;
     public int weaponid;
     public Button? btn;
+
+    /// <summary>The button's animator, whose state "fire" is the not-ready flash.</summary>
+    public Animator? notready;
 
     public WeaponBtn(SceneObject obj, int id)
     {
@@ -21,6 +28,7 @@ public sealed class WeaponBtn
         transform = obj.transform;
         weaponid = id;
         btn = obj.GetComponent<Button>();
+        notready = obj.GetComponent<Animator>();
         Bind();
     }
 
@@ -32,11 +40,11 @@ public sealed class WeaponBtn
             btn.onClick.AddListener(click);
             if (!AppTag.ismobile && sceneObject.GetComponent<Image>() is Image image)
             {
-                // On the desktop the keys select weapons; the buttons only show which is in hand.
+                // On the desktop the actions select weapons; the buttons only show which is in hand.
                 image.raycastTarget = false;
             }
         }
-        JoystickCore.BindKeyDown(keyCodes[weaponid], click);
+        JoystickCore.BindActionDown(GameActions.Weapons[weaponid], click);
     }
 
     public void ClickWeapon()
@@ -44,7 +52,16 @@ public sealed class WeaponBtn
         if (PlayerCtrl.CanChangeWeapon)
         {
             Msger.Broadcast(GMsg.ChangeWeapon, weaponid);
+            return;
         }
+        NotReady();
+    }
+
+    /// <summary>The cue of a change refused: the button flashes red and a dull knock plays.</summary>
+    public void NotReady()
+    {
+        notready?.Play("fire", -1, 0f);
+        GameSound.NotReady();
     }
 
     public void SetWeapon(bool flag)

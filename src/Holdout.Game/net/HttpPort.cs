@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Game.Net;
@@ -38,9 +40,12 @@ public sealed class HttpPort
 
     public bool IsOpen => webSocket is not null && webSocket.State == WebSocketState.Open;
 
-    public static HttpPort Create(string _address)
+    /// <summary>How long the server may take to answer the opening handshake before the client gives up.</summary>
+    public TimeSpan handshakeTimeout = TimeSpan.FromSeconds(10);
+
+    public static HttpPort Create(string _address, TimeSpan handshakeTimeout)
     {
-        var port = new HttpPort();
+        var port = new HttpPort { handshakeTimeout = handshakeTimeout };
         port.Init(_address);
         port.key = key_value++;
         return port;
@@ -124,6 +129,7 @@ public sealed class HttpPort
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         key_value = 0;
@@ -151,7 +157,7 @@ public sealed class HttpPort
                 {
                     Log.Warning($"Status Code from Server: {news.Status} and Message: {(HttpStatusCode)news.Status}");
                 }
-                Log.Error("-An error occured: " + (string.IsNullOrEmpty(error.Message) ? "Unknown Error " : error.Message) + "\n");
+                Log.Error("-An error occured: " + Describe(error) + "\n");
                 CallIL(WSEnum.closed, error);
                 break;
             default:
@@ -172,7 +178,10 @@ public sealed class HttpPort
     {
         try
         {
-            await socket.ConnectAsync(new Uri(address), life.Token);
+            if (!await ConnectAsync(socket))
+            {
+                return;
+            }
             Post(WSEnum.open, null);
             var sending = SendLoopAsync(socket);
             await ReceiveLoopAsync(socket);
@@ -180,14 +189,52 @@ public sealed class HttpPort
         }
         catch (Exception e)
         {
-            // Anything the connection throws ends it; the client hears of it as an error.
-            Post(WSEnum.error, e, (int)socket.HttpStatusCode);
+            // Anything the open connection throws ends it; the client hears of it as an error.
+            Post(WSEnum.error, e);
         }
         finally
         {
             life.Cancel();
             socket.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The opening handshake; false, with the error posted, when it failed or the server did not
+    /// answer in time. Only a failed handshake has a status from the server worth reporting.
+    /// </summary>
+    private async Task<bool> ConnectAsync(ClientWebSocket socket)
+    {
+        using var handshake = CancellationTokenSource.CreateLinkedTokenSource(life.Token);
+        handshake.CancelAfter(handshakeTimeout);
+        try
+        {
+            await socket.ConnectAsync(new Uri(address), handshake.Token);
+            return true;
+        }
+        catch (OperationCanceledException) when (!life.IsCancellationRequested)
+        {
+            Post(WSEnum.error, new TimeoutException($"the server did not answer the handshake within {handshakeTimeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s"));
+        }
+        catch (Exception e)
+        {
+            Post(WSEnum.error, e, (int)socket.HttpStatusCode);
+        }
+        return false;
+    }
+
+    /// <summary>The error's message followed by the reasons inside it, which often say what really went wrong.</summary>
+    internal static string Describe(Exception error)
+    {
+        var parts = new List<string>();
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            if (!string.IsNullOrEmpty(e.Message) && !parts.Contains(e.Message))
+            {
+                parts.Add(e.Message);
+            }
+        }
+        return parts.Count == 0 ? "Unknown Error " : string.Join(" Because: ", parts);
     }
 
     private async Task SendLoopAsync(ClientWebSocket socket)
@@ -221,7 +268,7 @@ public sealed class HttpPort
             ValueWebSocketReceiveResult result;
             do
             {
-                result = await socket.ReceiveAsync(buffer.AsMemory(count), life.Token);
+                result = await ReceiveAsync(socket, buffer.AsMemory(count));
                 count += result.Count;
                 if (count > NetCore.MaxPacketLength)
                 {
@@ -248,6 +295,25 @@ public sealed class HttpPort
             }
         }
     }
+
+    private async ValueTask<ValueWebSocketReceiveResult> ReceiveAsync(ClientWebSocket socket, Memory<byte> into)
+    {
+        try
+        {
+            return await socket.ReceiveAsync(into, life.Token);
+        }
+        catch (WebSocketException e) when (e.WebSocketErrorCode == WebSocketError.Faulted && e.InnerException is null && e.Message == FaultedMessage)
+        {
+            // The socket failed the connection over a frame it refused, and its own message only
+            // points at an inner reason it does not have.
+            throw new WebSocketException(WebSocketError.Faulted, RefusedFrame);
+        }
+    }
+
+    private static readonly string FaultedMessage = new WebSocketException(WebSocketError.Faulted).Message;
+
+    private const string RefusedFrame =
+        "the server sent a frame the WebSocket protocol does not allow (a text frame that is not valid UTF-8, or a malformed close frame), so the connection was failed";
 
     private readonly record struct News(HttpPort Port, WSEnum Key, object? Data, int Status);
 

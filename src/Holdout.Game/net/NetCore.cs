@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Globalization;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Game.Net;
@@ -47,12 +49,30 @@ public sealed class NetCore
         core.Events.TryAdd(WSEnum.error, core.OnError);
     }
 
+    /// <summary>Seconds the server may take to answer the opening handshake; then the client closes.</summary>
+    public float connecttime = DefaultConnectTime;
+
+    public const float DefaultConnectTime = 10f;
+
+    // Longer than any server takes to answer, and well inside what a timer can count.
+    private const float LongestConnectTime = 3600f;
+
     /// <summary>Connects to the address; a connection this replaces is dropped, so its late news cannot close the new one.</summary>
     public void Open(string add)
     {
         port?.Destroy();
         net_state = NetState.Connecting;
-        port = HttpPort.Create(add);
+        port = HttpPort.Create(add, TimeSpan.FromSeconds(HandshakeSeconds()));
+    }
+
+    private float HandshakeSeconds()
+    {
+        if (connecttime is > 0f and <= LongestConnectTime)
+        {
+            return connecttime;
+        }
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Net connect time {connecttime} s is not a time from 0 to {LongestConnectTime} s; {DefaultConnectTime} s is used"));
+        return DefaultConnectTime;
     }
 
     /// <summary>Heads a buffer made by PBBytes and queues it; a buffer with no message after the header is dropped.</summary>
@@ -158,13 +178,11 @@ public sealed class NetCore
     }
 
     /// <summary>Forgets the whole network client between tests, dropping any live connection.</summary>
+    [StaticReset]
     internal static void Reset()
     {
         instance?.port?.Destroy();
         instance = null;
         S2CAction = null;
-        HttpPort.Reset();
-        NetPort.Reset();
-        TestWebSocket.Reset();
     }
 }

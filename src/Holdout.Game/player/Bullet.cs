@@ -57,8 +57,13 @@ public class Bullet : BaseObj
 
     public override void AddUpdate() => MonoBase.Instance.AddfixeUpdate(this);
 
+    /// <summary>Once per flight: a bullet hitting several enemies in one step exits at the first.</summary>
     public override void Exit()
     {
+        if (exit)
+        {
+            return;
+        }
         base.Exit();
         isrun = false;
         particle?.Stop();

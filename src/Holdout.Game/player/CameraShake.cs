@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
@@ -112,6 +113,7 @@ public sealed class CameraShake : Component
         return true;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         amplitude = 0f;

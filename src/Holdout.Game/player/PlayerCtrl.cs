@@ -1,4 +1,6 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
@@ -23,8 +25,14 @@ public static class PlayerCtrl
     public static float _Angry;
     public static float AngryMax;
     public static bool inAngry;
+
+    /// <summary>The skill slot that fires when rage starts.</summary>
+    public const int RageSkillSlot = 3;
     public static float kiilModIncrease;
     public static float hurtcount;
+
+    /// <summary>Seconds of play on the game clock since this player was made: paused or stopped time does not count.</summary>
+    public static float survived;
 
     /// <summary>Sets up the state for a newly created controller, restoring a saved run if one is being continued.</summary>
     public static void Init(playcontarl p)
@@ -33,12 +41,13 @@ public static class PlayerCtrl
         Rendercamera = p._camera;
         kiilModIncrease = (float)KillmodTable.list[0].ModIncrease;
         CanChangeWeapon = true;
-        AngryMax = PlayerTable.list[3].Max;
+        AngryMax = PlayerTable.list[PlayerTable.RageRow].Max;
         // A restart during rage mode must not hand the new player rage with an empty meter.
         inAngry = false;
         // Nor may the rage music's flag outlive it: the new level's fight music would be ignored.
         Res.GameSound.playkillmod = false;
         hurtcount = 0;
+        survived = 0;
         SkillCore.ReadLocalInfo();
         BossEnemyCore.Clear();
         EnemyManager.Init();
@@ -66,7 +75,7 @@ public static class PlayerCtrl
             {
                 inAngry = true;
                 playcontarl?.RefreshAngry();
-                SkillCore.SkillFire(3);
+                SkillCore.SkillFire(RageSkillSlot);
                 MonoBase.Instance.ClearBullet();
             }
         }
@@ -162,6 +171,8 @@ public static class PlayerCtrl
 
     public static int GetHp() => playcontarl!._hp;
 
+    public static int GetMaxHp() => playcontarl!._hpmax;
+
     public static int GetRlevel() => playcontarl!.rolelevel;
 
     public static int GetExp() => playcontarl!._Rexp;
@@ -188,7 +199,7 @@ public static class PlayerCtrl
         p.SetExp(saved.rexp);
         p.SetHpExp(saved.hpexp);
         p.SetMoveExp(saved.moveexp);
-        p._hp = saved.Rolehp;
+        p._hp = HitPoints(p, saved.Rolehp);
         var weapons = p.GetWeaponObjs();
         int weaponCount = Math.Min(weapons.Count, saved.ammoexp?.Count ?? 0);
         for (int i = 0; i < weaponCount; i++)
@@ -203,12 +214,36 @@ public static class PlayerCtrl
         {
             weapons[i].SetRangeExp(saved.rangeexp![i]);
         }
-        p.transform.position = new Vector3(saved.posx, 0f, saved.posz);
+        var at = new Vector3(saved.posx, 0f, saved.posz);
+        if (LevelScene.OnMap(at))
+        {
+            p.transform.position = at;
+        }
+        else
+        {
+            Log.Warning($"The saved position ({saved.posx}, {saved.posz}) is off the map; the run continues from the start point");
+        }
+    }
+
+    /// <summary>
+    /// A continued run starts alive and within its maximum: a stored value above it is brought
+    /// down to it, and one of 0 or less (a dead run saved by an older game, or a damaged slot)
+    /// gives full hit points.
+    /// </summary>
+    private static int HitPoints(playcontarl p, int stored)
+    {
+        if (stored > 0 && stored <= p._hpmax)
+        {
+            return stored;
+        }
+        Log.Warning($"The saved hit points {stored} are not within 1 to {p._hpmax}; the run continues with {p._hpmax}");
+        return p._hpmax;
     }
 
     // A hand-edited save may carry shorter lists than the ammunition list: missing totals count as 0.
     private static int At(List<int>? list, int i) => list is not null && i < list.Count ? list[i] : 0;
 
+    [StaticReset]
     internal static void Reset()
     {
         playcontarl = null;
@@ -222,5 +257,6 @@ public static class PlayerCtrl
         inAngry = false;
         kiilModIncrease = 0;
         hurtcount = 0;
+        survived = 0;
     }
 }

@@ -1,4 +1,3 @@
-using Holdout.Engine.Tweening;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
@@ -31,8 +30,8 @@ public sealed partial class playcontarl
     /// <summary>Maximum hit points and move speed from the track levels; the current hit points stay.</summary>
     public void InitLevel()
     {
-        var hp = PlayerTable.list[1];
-        var move = PlayerTable.list[0];
+        var hp = PlayerTable.list[PlayerTable.HpRow];
+        var move = PlayerTable.list[PlayerTable.MoveRow];
         _hpmax = Math.Min(hp.Max, (int)(hp.IniData + hp.ExpUp * _hplevel));
         _movespeed = (float)Math.Min(move.Max, move.IniData + move.ExpUp * _movelevel);
     }
@@ -102,9 +101,10 @@ public sealed partial class playcontarl
         {
             _hp = 0;
             LocalData.PlayDie();
+            BestRun.Record(BestRun.Current());
             SoundCore.Play(SoundEnum.voice_dead);
             animator?.Play("die", -1, 0f);
-            Tween.DelayedCall(2f, static () => HudCore.Show(HudTag.DeadPanel, HudOpenType.AddOpen));
+            LevelScene.DelayedCall(2f, static () => HudCore.Show(HudTag.DeadPanel, HudOpenType.AddOpen));
             Msger.Broadcast(GMsg.Playerdie);
         }
     }
@@ -173,15 +173,28 @@ public sealed partial class playcontarl
     private void SetStartValues()
     {
         _levelupRexp = _levelupHPexp = _levelupMoveexp = FirstThreshold();
-        _movespeed = (float)PlayerTable.list[0].IniData;
-        _hpmax = _hp = (int)PlayerTable.list[1].IniData;
+        _movespeed = (float)PlayerTable.list[PlayerTable.MoveRow].IniData;
+        _hpmax = _hp = (int)PlayerTable.list[PlayerTable.HpRow].IniData;
     }
 
-    private static int FirstThreshold() => (int)PlayerTable.list[2].IniData;
+    private static int FirstThreshold() => (int)PlayerTable.list[PlayerTable.LevelRow].IniData;
+
+    /// <summary>The role level that a run's total experience rebuilds to (what <see cref="SetExp"/> reaches).</summary>
+    public static int RoleLevelOf(int total)
+    {
+        double k = PlayerTable.list[PlayerTable.LevelRow].ExpK;
+        int level = 0;
+        for (int need = FirstThreshold(); need > 0 && total >= need; need = (int)(k * need))
+        {
+            level++;
+            total -= need;
+        }
+        return level;
+    }
 
     private void RoleLevels(bool effects)
     {
-        double k = PlayerTable.list[2].ExpK;
+        double k = PlayerTable.list[PlayerTable.LevelRow].ExpK;
         while (_levelupRexp > 0 && _Rexp >= _levelupRexp)
         {
             rolelevel++;
@@ -198,7 +211,7 @@ public sealed partial class playcontarl
 
     private void HpLevels()
     {
-        double k = PlayerTable.list[1].ExpK;
+        double k = PlayerTable.list[PlayerTable.HpRow].ExpK;
         while (_levelupHPexp > 0 && _hpexp >= _levelupHPexp)
         {
             _hplevel++;
@@ -212,7 +225,7 @@ public sealed partial class playcontarl
 
     private void MoveLevels()
     {
-        double k = PlayerTable.list[0].ExpK;
+        double k = PlayerTable.list[PlayerTable.MoveRow].ExpK;
         while (_levelupMoveexp > 0 && _movespeedexp >= _levelupMoveexp)
         {
             _movelevel++;

@@ -7,7 +7,6 @@ using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
-using Holdout.Engine.Tweening;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
@@ -29,6 +28,27 @@ public sealed partial class playcontarl : Component
     public const int VisibleLayer = 0;
     public const int HiddenLayer = 8;
 
+    /// <summary>The player carries three weapons: 0 and 1 plain, 2 the laser.</summary>
+    public const int WeaponCount = 3;
+    public const int LaserIndex = 2;
+
+    /// <summary>After the beam the player is locked for this long.</summary>
+    public const float LaserRecovery = 0.8f;
+
+    /// <summary>On desktop a diagonal divides each axis by this.</summary>
+    public const float DiagonalDamping = 1.4f;
+
+    /// <summary>The model faces 30 degrees off its bearing; the weapons turn their bullets back by as much.</summary>
+    public const float ModelYaw = 30f;
+
+    /// <summary>Rage start: the player stands for the breakout (a moment only before the first-rage explanation is closed), and weapons stay put a while.</summary>
+    public const float RageFreeze = 2.5f;
+    public const float FirstRageFreeze = 0.1f;
+    public const float RageWeaponLock = 2.5f;
+
+    /// <summary>Rage mode drains the meter once a second.</summary>
+    public const float RageDrainInterval = 1f;
+
     public Animator? animator;
     public Animator? anihit;
     public CharacterMover? character;
@@ -36,7 +56,7 @@ public sealed partial class playcontarl : Component
     public Vector3 _cameralerp = new(0f, 10f, -8.6f);
     public int weapontype { get; set; }
     public Dictionary<string, Transform> dictrans = new();
-    public readonly List<WeaponObj> weaponObjs = new(3);
+    public readonly List<WeaponObj> weaponObjs = new(WeaponCount);
     public SceneObject? walksmoke;
     public Animator? fx_checkammo;
     public ParticleEffect? breakoutfx;
@@ -81,7 +101,7 @@ public sealed partial class playcontarl : Component
         {
             _camera.transform.localPosition = transform.localPosition + _cameralerp;
         }
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < WeaponCount; i++)
         {
             var model = weapon?.Find("W_" + i)?.sceneObject;
             if (model is null)
@@ -89,7 +109,7 @@ public sealed partial class playcontarl : Component
                 Engine.Logging.Log.Error($"The player template has no weapon W_{i}");
                 continue;
             }
-            WeaponObj w = i == 2 ? new LaserWeapon() : new WeaponObj();
+            WeaponObj w = i == LaserIndex ? new LaserWeapon() : new WeaponObj();
             w.Init(model, i, transform, bulletpos ?? transform);
             weaponObjs.Add(w);
             model.SetActive(false);
@@ -111,10 +131,11 @@ public sealed partial class playcontarl : Component
         {
             return;
         }
+        PlayerCtrl.survived += Time.deltaTime;
         RageUpkeep();
         if (!AppTag.ismobile)
         {
-            PlayerCtrl.OnFire = GameInput.GetMouseButton(MouseButton.Left);
+            PlayerCtrl.OnFire = GameActions.Fire.held;
         }
         FollowCamera();
         if (wfire <= 0f)
@@ -137,11 +158,11 @@ public sealed partial class playcontarl : Component
         {
             PlayerCtrl.CanChangeWeapon = true;
             needfire = false;
-            if (weapontype == 2)
+            if (weapontype == LaserIndex)
             {
                 animator?.SetBool("run", false);
                 LaserFire();
-                wfire = 0.8f;
+                wfire = LaserRecovery;
             }
             animator?.Play("Atk", -1, 0f);
         }
@@ -184,7 +205,7 @@ public sealed partial class playcontarl : Component
     public void Fire()
     {
         var w = CurrentWeapon!;
-        if (weapontype == 2)
+        if (weapontype == LaserIndex)
         {
             animator?.SetBool("run", false);
             w.PlayFX();
@@ -201,7 +222,7 @@ public sealed partial class playcontarl : Component
 
     public void LaserFire()
     {
-        weaponObjs[2].Fire();
+        weaponObjs[LaserIndex].Fire();
         Msger.Broadcast(GMsg.Refreshpinfo);
     }
 
@@ -214,7 +235,7 @@ public sealed partial class playcontarl : Component
         float dy = next.Y - now.Y;
         PlayerCtrl.playdir = new Vector3(dx, 0f, dy);
         float a = Heading(dx, dy);
-        transform.localEulerAngles = new Vector3(0f, a + 30f, 0f);
+        transform.localEulerAngles = new Vector3(0f, a + ModelYaw, 0f);
     }
 
     /// <summary>The bearing in degrees of a screen direction, clockwise from up; 270 when there is no direction.</summary>
@@ -242,7 +263,7 @@ public sealed partial class playcontarl : Component
             GameSound.PlayKillMod();
             PlayerCtrl.CanChangeWeapon = false;
             CurrentWeapon?.sceneObject.SetActive(false);
-            wfire = Preferences.GetInt("playerpower") <= 0 ? 0.1f : 2.5f;
+            wfire = Preferences.GetInt("playerpower") <= 0 ? FirstRageFreeze : RageFreeze;
             _angrytime = Time.time + wfire;
             animator?.Play("breakout", -1, 0f);
             if (breakoutfx is not null)
@@ -261,7 +282,7 @@ public sealed partial class playcontarl : Component
     }
 
     /// <summary>2.5 seconds into rage mode weapons may change again and the gun shows.</summary>
-    public void WaitBreakout() => Tween.DelayedCall(2.5f, () =>
+    public void WaitBreakout() => LevelScene.DelayedCall(RageWeaponLock, () =>
     {
         PlayerCtrl.CanChangeWeapon = true;
         if (this)
@@ -283,7 +304,10 @@ public sealed partial class playcontarl : Component
         {
             return;
         }
-        var record = ItemTable.list[item._id];
+        if (ItemCore.RowOrDiscard(item) is not Item record)
+        {
+            return;
+        }
         if (ItemAction.TryGetValue(item._id, out var handler))
         {
             handler(record);
@@ -306,7 +330,7 @@ public sealed partial class playcontarl : Component
             return;
         }
         PlayerCtrl.CheckHurt();
-        if (Time.time - _angrytime >= 1f)
+        if (Time.time - _angrytime >= RageDrainInterval)
         {
             AngryModReduce();
         }
@@ -328,15 +352,16 @@ public sealed partial class playcontarl : Component
         {
             walksmoke.layer = VisibleLayer;
         }
-        if (!AppTag.ismobile)
+        // Keys held together are slowed on the diagonal; a stick's direction already has its length.
+        if (!AppTag.ismobile && !JoystickCore.IsStickMove)
         {
             if (horAxis != 0f)
             {
-                veAxis /= 1.4f;
+                veAxis /= DiagonalDamping;
             }
             if (veAxis != 0f)
             {
-                horAxis /= 1.4f;
+                horAxis /= DiagonalDamping;
             }
         }
         movepos = new Vector3(horAxis * _movespeed * Time.deltaTime, 0f, veAxis * _movespeed * Time.deltaTime);
@@ -361,6 +386,18 @@ public sealed partial class playcontarl : Component
         {
             rhorAxis = TouchPanel.rhdir;
             rveAxis = TouchPanel.rvdir;
+            if (rhorAxis != 0f || rveAxis != 0f)
+            {
+                Rote(new Vector3(rhorAxis, rveAxis, 0f), Vector3.Zero);
+            }
+            return;
+        }
+        // A pad aims with its right stick, or where the soldier walks while the stick rests.
+        var stick = GameActions.Aim.vector;
+        if (stick != Vector2.Zero || GameInput.lastDevice == InputDevice.Gamepad || !GameActions.Aim.usesPointer)
+        {
+            rhorAxis = stick != Vector2.Zero ? stick.X : horAxis;
+            rveAxis = stick != Vector2.Zero ? stick.Y : veAxis;
             if (rhorAxis != 0f || rveAxis != 0f)
             {
                 Rote(new Vector3(rhorAxis, rveAxis, 0f), Vector3.Zero);

@@ -17,6 +17,10 @@ public sealed class CadpaPanel : HudBase
         btn_close = Find<Button>("btn_close");
     }
 
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.onBack = Close;
+
     public override void InitListener() => OnClick(btn_close?.sceneObject, Close);
 
     public override void Show()

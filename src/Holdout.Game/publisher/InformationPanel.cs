@@ -27,6 +27,10 @@ public sealed class InformationPanel : HudBase
         text_certifieds = Find<Text>("text_certifieds");
     }
 
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.onBack = Close;
+
     public override void InitListener() => OnClick(Find("btn_close"), Close);
 
     /// <summary>The real-name state is read at every opening.</summary>

@@ -34,6 +34,10 @@ public sealed class PrivacyPanel : HudBase
         BindText(Find("text_title"), 38);
     }
 
+    protected override bool IsMenu => true;
+
+    protected override void BindFocus(FocusScope scope) => scope.onBack = Close;
+
     public override void InitListener()
     {
         OnClick(btn_privacy?.sceneObject, ShowPrivacy);

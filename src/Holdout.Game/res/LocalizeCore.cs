@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdout.Engine.Hosting;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Save;
@@ -37,5 +38,6 @@ public static class LocalizeCore
         Msger.Broadcast(GMsg.OnRefreshText);
     }
 
+    [StaticReset]
     internal static void Reset() => languageTexts.Clear();
 }

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+using Holdout.Engine.Logging;
 using Holdout.Game.Config;
 using Holdout.Game.Player;
 
@@ -46,13 +48,20 @@ public static class SoundCore
         }
     }
 
-    /// <summary>Plays the track on the music player in place of the current one.</summary>
+    /// <summary>
+    /// Plays the track on the music player in place of the current one. A track whose clip is
+    /// missing still ends the current one (rage music must not loop on after rage), with a warning.
+    /// </summary>
     public static void PlayMusic(int key)
     {
-        if (Get(key) is ClipBase entry && entry.clip is { } clip)
+        var entry = Get(key);
+        if (entry?.clip is { } clip)
         {
             MusicManager.PlayMusic(clip, entry.IsLoop);
+            return;
         }
+        MusicManager.StopMusic();
+        Log.Warning($"Music {key} has no clip ({entry?.key ?? "no sound row"}); the music stops");
     }
 
     /// <summary>Stops the music, except in rage mode, whose music plays on until rage ends.</summary>
@@ -79,6 +88,7 @@ public static class SoundCore
         entry.audio = null;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         audioClips.Clear();

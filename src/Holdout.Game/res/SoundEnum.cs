@@ -89,4 +89,5 @@ public enum SoundEnum
     voice_killmod = 83,
     voice_killover = 84,
     voice_wallhit = 85,
+    voice_notready = 86,
 }

@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Game.Res;
@@ -17,7 +18,7 @@ public sealed class SpriteManager : Component
     {
         foreach (var t in textures)
         {
-            if (string.Equals(t.name, name, StringComparison.Ordinal))
+            if (t is not null && string.Equals(t.name, name, StringComparison.Ordinal))
             {
                 return t;
             }
@@ -27,5 +28,6 @@ public sealed class SpriteManager : Component
 
     protected override void Awake() => Instance = this;
 
+    [StaticReset]
     internal static void Reset() => Instance = null;
 }

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
@@ -23,6 +26,9 @@ public static class SettingCore
     public static int Screenwidth;
     public static readonly List<float> rendervalue = [1f, 0.8f, 0.6f, 0.4f];
 
+    /// <summary>Chinese and English.</summary>
+    public const int LanguageCount = 2;
+
     /// <summary>The stored form, in the member order of the stored JSON.</summary>
     public sealed class Settinginfo
     {
@@ -42,39 +48,68 @@ public static class SettingCore
         {
             return;
         }
-        Settinginfo? info;
+        if (Read(stored))
+        {
+            SetRenderLevel(screenlevel);
+        }
+    }
+
+    /// <summary>
+    /// Takes each stored value that makes sense; a damaged one keeps its default. Damaged
+    /// settings are kept aside as they were, and the corrected ones go out with the next save.
+    /// False when nothing could be read at all.
+    /// </summary>
+    private static bool Read(string stored)
+    {
+        using var doc = Parse(stored, out string problem);
+        if (doc?.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning($"Stored settings are unreadable ({problem}); the defaults stay. The stored text is kept under \"{UnreadableKey}\"");
+            Preferences.SetString(UnreadableKey, stored);
+            return false;
+        }
+        var s = new StoredObject(doc.RootElement, "Stored settings");
+        m_SoundValue = s.Fraction("sound", 1);
+        m_MusicValue = s.Fraction("music", 1);
+        langetype = s.Choice("langetype", LanguageCount, 0);
+        screenlevel = s.Choice("screenlevel", rendervalue.Count, 0);
+        if (s.Damaged)
+        {
+            Log.Warning($"The stored settings text is kept under \"{UnreadableKey}\"");
+            Preferences.SetString(UnreadableKey, stored);
+            Store();
+        }
+        return true;
+    }
+
+    private static JsonDocument? Parse(string stored, out string problem)
+    {
+        problem = "not an object";
         try
         {
-            info = JsonCore.ToObject<Settinginfo>(stored);
+            return WholeJson.Parse(stored);
         }
-        catch (System.Text.Json.JsonException e)
+        catch (JsonException e)
         {
-            Log.Warning($"Stored settings are unreadable ({e.Message}); the defaults stay. The stored text is kept under \"{UnreadableKey}\"");
-            Preferences.SetString(UnreadableKey, stored);
-            return;
+            problem = e.Message;
+            return null;
         }
-        if (info is null)
-        {
-            return;
-        }
-        m_SoundValue = info.sound;
-        m_MusicValue = info.music;
-        langetype = info.langetype;
-        screenlevel = info.screenlevel;
-        SetRenderLevel(screenlevel);
     }
 
     public static void ChangeSound(double v)
     {
-        m_SoundValue = v;
+        m_SoundValue = Volume(v, m_SoundValue);
         MusicManager.OnRefresh();
     }
 
     public static void ChangeMusic(double v)
     {
-        m_MusicValue = v;
+        m_MusicValue = Volume(v, m_MusicValue);
         MusicManager.OnRefresh();
     }
+
+    // A volume is a fraction; a value that is not a number keeps the old one, so a save never meets it.
+    private static double Volume(double v, double old) => double.IsNaN(v) ? old : Math.Clamp(v, 0, 1);
 
     public static void SetLange(int lange)
     {
@@ -98,19 +133,30 @@ public static class SettingCore
         Screen.SetResolution((int)(f * Screenwidth), (int)(f * Screenhight), AppTag.ismobile);
     }
 
-    public static void Save() => Preferences.SetString(PrefKey, JsonCore.ToJson(new Settinginfo
+    /// <summary>Stores the settings and writes the preferences file, so a crash later cannot lose them.</summary>
+    public static void Save()
     {
-        sound = m_SoundValue,
-        music = m_MusicValue,
+        Store();
+        Preferences.Save();
+    }
+
+    // The volumes go through the same check as the sliders', so a value set elsewhere cannot make the document fail.
+    private static void Store() => Preferences.SetString(PrefKey, JsonCore.ToJson(new Settinginfo
+    {
+        sound = Volume(m_SoundValue, 1),
+        music = Volume(m_MusicValue, 1),
         langetype = langetype,
         screenlevel = screenlevel,
     })!);
 
+    [StaticReset]
     internal static void Reset()
     {
         m_SoundValue = 1;
         m_MusicValue = 1;
         screenlevel = 0;
         langetype = 0;
+        Screenhight = 0;
+        Screenwidth = 0;
     }
 }

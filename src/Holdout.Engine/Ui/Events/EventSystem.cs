@@ -1,5 +1,7 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
+using Holdout.Engine.Maths;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Engine.Ui.Events;
@@ -9,7 +11,10 @@ namespace Holdout.Engine.Ui.Events;
 /// selection events to the selected object. The host runs it once a frame, right after input.
 /// A press goes to the nearest object, from the hit one up through its parents, that takes
 /// presses; a click follows when the release lands on the object that took the press and no drag
-/// started in between.
+/// started in between. The mouse's presses and releases since the last frame are played in order,
+/// each where the pointer was at the time, so a click made between two frames still lands.
+/// Then the menu actions move the focus of the topmost menu (<see cref="FocusScope"/>); the
+/// renderer draws a highlight round the focused element while <see cref="focusVisible"/> is set.
 /// </summary>
 public static class EventSystem
 {
@@ -24,6 +29,15 @@ public static class EventSystem
     private static readonly BaseEventData selectionData = new();
 
     public static SceneObject? currentSelected { get; private set; }
+
+    /// <summary>The menu the keyboard and pad work now, if any.</summary>
+    public static FocusScope? activeScope => MenuNavigation.activeScope;
+
+    /// <summary>Whether the focus highlight shows: hidden once the mouse moves, shown again by a menu action.</summary>
+    public static bool focusVisible => MenuNavigation.focusVisible;
+
+    /// <summary>The colour of the focus highlight.</summary>
+    public static Colour focusColour { get; set; } = Colour.White;
 
     /// <summary>Changes the selection: the old object hears it is deselected, the new one that it is selected.</summary>
     public static void SetSelectedGameObject(SceneObject? obj)
@@ -64,45 +78,63 @@ public static class EventSystem
         {
             ProcessTouch(GameInput.GetTouch(i));
         }
+        MenuNavigation.Process();
         if (currentSelected)
         {
             Execute<IUpdateSelectedHandler, BaseEventData>(currentSelected!, selectionData, static (h, d) => h.OnUpdateSelected(d));
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         pointers.Clear();
         currentSelected = null;
+        focusColour = Colour.White;
     }
 
     private static void ProcessMouse()
     {
         var data = Pointer(MousePointer);
-        var position = GameInput.mousePosition;
-        data.delta = position - data.position;
-        data.position = position;
         data.button = MouseButton.Left;
         data.scrollDelta = new Vector2(0f, GameInput.mouseScrollDelta);
-        var hit = UiRaycaster.Raycast(position)?.sceneObject;
-        data.pointerCurrentRaycast = hit;
-        UpdateHover(data, hit);
-        if (GameInput.GetMouseButtonDown(MouseButton.Left))
+        for (int i = 0; i < GameInput.pointerEventCount; i++)
         {
-            Press(data, hit);
+            var e = GameInput.GetPointerEvent(i);
+            if (e.pointerId != MousePointer)
+            {
+                continue;
+            }
+            var at = MoveMouse(data, e.position);
+            if (e.pressed)
+            {
+                Press(data, at);
+            }
+            else
+            {
+                Release(data, at, canceled: false);
+            }
         }
-        if (data.pointerPress is not null || data.pointerDrag is not null)
-        {
-            Drag(data);
-        }
-        if (GameInput.GetMouseButtonUp(MouseButton.Left))
-        {
-            Release(data, hit, canceled: false);
-        }
+        var hit = MoveMouse(data, GameInput.mousePosition);
         if (data.scrollDelta != Vector2.Zero && hit is not null)
         {
             ExecuteUp<IScrollHandler>(hit, data, static (h, d) => h.OnScroll(d));
         }
+    }
+
+    /// <summary>The mouse comes to a position: hover there, and drag what it holds. Returns what it is over.</summary>
+    private static SceneObject? MoveMouse(PointerEventData data, Vector2 position)
+    {
+        data.delta = position - data.position;
+        data.position = position;
+        var hit = UiRaycaster.Raycast(position)?.sceneObject;
+        data.pointerCurrentRaycast = hit;
+        UpdateHover(data, hit);
+        if (data.pointerPress is not null || data.pointerDrag is not null)
+        {
+            Drag(data);
+        }
+        return hit;
     }
 
     private static void ProcessTouch(Touch touch)

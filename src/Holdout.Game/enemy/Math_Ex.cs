@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdout.Game.Player;
+namespace Holdout.Game.Enemy;
 
 /// <summary>Ground-plane geometry for hit tests.</summary>
 public static class Math_Ex

@@ -1,0 +1,7 @@
+namespace Holdout.Engine.Input;
+
+public enum GamepadStick
+{
+    Left,
+    Right,
+}
