@@ -1,4 +1,6 @@
 using Holdout.Engine.Hosting;
+using Holdout.Engine.Input;
+using Holdout.Engine.Recording;
 using Holdout.Game.Core;
 using Holdout.Game.Player;
 
@@ -12,13 +14,22 @@ public sealed class GameWorld : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
 
-    public GameWorld(string? contentRoot = null, int? threads = null)
+    /// <summary>With record, the scripted input goes through a recording source that the replay recorder can listen to.</summary>
+    public GameWorld(string? contentRoot = null, int? threads = null, bool record = false)
     {
         GameLaunch.Prepare();
-        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads });
+        var scripted = new ScriptedInput();
+        Recording = record ? new RecordingInput(scripted) : null;
+        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads, Input = (IInputSource?)Recording ?? scripted });
+        Input = scripted;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The scripted input the game reads (through <see cref="Recording"/> when recording).</summary>
+    public ScriptedInput Input { get; }
+
+    public RecordingInput? Recording { get; }
 
     public string DataFolder => data;
 

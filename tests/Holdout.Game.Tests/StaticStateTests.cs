@@ -38,6 +38,7 @@ public class StaticStateTests
             "Holdout.Engine.Animation.BannerData.parsed",
             "Holdout.Game.Config.TableCheck.properties",
             "Holdout.Game.Hud.Numbers",
+            "Holdout.Game.Replay.ContentHash",
             "Razada.RazadaReflection",
         ],
         ["scratch lists that every use empties first"] =
@@ -55,6 +56,8 @@ public class StaticStateTests
             "Holdout.Engine.Navigation.NavGrid.offsetX",
             "Holdout.Engine.Navigation.NavGrid.offsetZ",
             "Holdout.Engine.Input.RaylibInput.padTable",
+            "Holdout.Engine.Recording.InputFrame.allKeys",
+            "Holdout.Game.Replay.Crc32.table",
             "Holdout.Engine.Input.RaylibInput.keyTable",
             "Holdout.Game.Hud.GameActions.Weapons",
             "Holdout.Game.Hud.GameActions.Skills",

@@ -14,6 +14,7 @@ using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Player;
+using Holdout.Game.Replay;
 
 namespace Holdout.Playtest;
 
@@ -328,7 +329,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             return false;
         }
         soldier.SetHP(Math.Clamp(hp, 1, soldier._hpmax));
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
         return true;
     }
 
@@ -425,27 +426,17 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         Console.WriteLine($"{s}: saved {path}");
     }
 
-    /// <summary>Sets a field of every level layout, so a short script can reach a boss phase.</summary>
+    /// <summary>Sets a field of every level layout, so a short script can reach a boss phase; a recording notes it.</summary>
     private static bool SetLayout(PlaytestStep s, string field, string value)
     {
-        var property = typeof(Basic).GetProperty(field);
-        if (property is null || BasicTable.list is null)
+        if (LayoutTweak.Apply(field, value) is string problem)
         {
-            Console.Error.WriteLine($"{s}: no layout field '{field}' (or the tables are not loaded yet)");
+            Console.Error.WriteLine($"{s}: {problem}");
             return false;
         }
-        foreach (var row in BasicTable.list)
-        {
-            property.SetValue(row, Parse(property.PropertyType, value));
-        }
+        ReplayRecorder.NoteTweak(field, value);
         return true;
     }
-
-    /// <summary>A whole number, a decimal, or a comma-separated list of whole numbers.</summary>
-    private static object Parse(Type type, string value) =>
-        type == typeof(int) ? int.Parse(value, CultureInfo.InvariantCulture)
-        : type == typeof(double) ? double.Parse(value, CultureInfo.InvariantCulture)
-        : value.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToList();
 
     /// <summary>For n frames the soldier aims at the nearest enemy and fires; with none about he holds fire.</summary>
     private void Hunt(int n)

@@ -115,6 +115,9 @@ public sealed unsafe class DesktopHost : GameHost
         }
     }
 
+    /// <summary>Draws the world as it stands without running a frame (a paused replay), which also reads the window's events.</summary>
+    public void Redraw() => Render();
+
     /// <summary>In full screen the size is kept for the return to the window.</summary>
     public override void SetWindowSize(int width, int height)
     {

@@ -42,10 +42,8 @@ public abstract class GameHost : IDisposable
         Screen.aspect = options.Aspect;
         Screen.SetWindowSize(options.Width, options.Height);
         Workers.Threads = options.Threads ?? Workers.DefaultThreads();
-        if (options.Seed is int seed)
-        {
-            GameRandom.Seed(seed);
-        }
+        // Without a seed of its own a run still gets one, known, so that it can be recorded.
+        GameRandom.Seed(options.Seed ?? Random.Shared.Next());
     }
 
     public bool IsDisposed { get; private set; }
@@ -53,8 +51,8 @@ public abstract class GameHost : IDisposable
     /// <summary>Loads a scene straight away (the start scene); false, with the reason logged, if it cannot.</summary>
     public bool LoadScene(string name) => SceneLoader.LoadSceneNow(name);
 
-    /// <summary>Runs one frame of the given real length in seconds.</summary>
-    public void RunFrame(float realDelta)
+    /// <summary>Runs one frame of the given real length in seconds; drawn unless told not to (a replay skipping ahead).</summary>
+    public void RunFrame(float realDelta, bool draw = true)
     {
         Time.BeginFrame(realDelta);
         var (focused, minimised, fullScreen) = ReadWindow();
@@ -77,7 +75,10 @@ public abstract class GameHost : IDisposable
         World.FlushDestroyed();
         SceneLoader.Advance();
         AudioSource.Output.Update();
-        Render();
+        if (draw)
+        {
+            Render();
+        }
     }
 
     /// <summary>Gives the framed window a new size, as the player dragging its edge would.</summary>

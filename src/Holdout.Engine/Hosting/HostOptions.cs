@@ -24,7 +24,7 @@ public sealed class HostOptions
     /// </summary>
     public float Aspect { get; init; } = Platform.Screen.DefaultAspect;
 
-    /// <summary>Seed for the game's random source; a fresh one when null.</summary>
+    /// <summary>Seed for the game's random source; a fresh one (then in <c>GameRandom.seed</c>) when null.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Threads that share a frame's split work; one per core (at most 8) when null.</summary>

@@ -54,6 +54,14 @@ public static class Preferences
         Set(key, value);
     }
 
+    /// <summary>Every entry (a string, a whole number or a float), ordered by key: what a recorded run started with.</summary>
+    public static List<KeyValuePair<string, object>> Snapshot()
+    {
+        var entries = new List<KeyValuePair<string, object>>(values);
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
     public static void DeleteKey(string key) => dirty |= values.Remove(key);
 
     public static void DeleteAll()

@@ -8,9 +8,9 @@ public static class GameRandom
     // 2^24 steps make every float in [0, 1] reachable at an even spacing, both ends included.
     private const int Steps = 1 << 24;
 
-    private static Random random = new();
+    private static Random random = new(0);
 
-    /// <summary>The last seed given, or 0 for an unseeded source.</summary>
+    /// <summary>The last seed given (every host gives one).</summary>
     public static int seed { get; private set; }
 
     /// <summary>Numbers drawn since the last seed: with the seed, where the source stands.</summary>

@@ -60,7 +60,7 @@ public static class SkillCore
     public static void AddPower(int id, float p)
     {
         skillDatas[id].pneed += p;
-        Msger.Broadcast(GMsg.RefreshSkill);
+        Msger.Broadcast(GMsg.RefreshSkillEvent);
     }
 
     /// <summary>Charges ready to fire.</summary>

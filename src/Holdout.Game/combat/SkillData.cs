@@ -86,8 +86,8 @@ public sealed class SkillData
         infire = true;
         looptime = skill.LoopTime;
         ShowEffect(pos);
-        Msger.Broadcast(GMsg.RefreshSkill);
-        Msger.Broadcast(GMsg.FireSkiil);
+        Msger.Broadcast(GMsg.RefreshSkillEvent);
+        Msger.Broadcast(GMsg.FireSkiilEvent);
         return skill.Pneed;
     }
 

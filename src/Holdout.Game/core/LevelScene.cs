@@ -22,6 +22,7 @@ public static class LevelScene
 
     public static void InitScene()
     {
+        Replay.ReplayRecorder.RunStarted();
         HudCore.CloseHud(HudTag.MainPanel);
         LevelSmoething.SetGamePlay(true);
         sceneObj = SceneObject.Find("MainScene");
@@ -127,6 +128,7 @@ public static class LevelScene
     /// <summary>Every actor leaves play, the level is torn down and the start panel opens; the game scene stays loaded.</summary>
     public static void Home()
     {
+        Replay.ReplayRecorder.RunEnded(Replay.ReplayEnd.Left);
         MonoBase.Instance.ReSetUpdate();
         LevelSmoething.SetLevel(0);
         PlayerCtrl.ReSetPlayer();

@@ -72,7 +72,7 @@ public static class EnemyManager
         [new(-7.25f, 0f, -30f), new(7.25f, 0f, 30f), new(31f, 0f, 0.3f), new(31f, 0f, -0.3f)];
 
     /// <summary>Listens to kills; registered once at boot.</summary>
-    public static void Bind() => Msger.AddListener(GMsg.KillEnemy, KillEnemy);
+    public static void Bind() => Msger.AddListener(GMsg.KillEnemyEvent, KillEnemy);
 
     /// <summary>A new run: the spawner starts over.</summary>
     public static void Init() => LevelReset(true);

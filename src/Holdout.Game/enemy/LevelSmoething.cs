@@ -46,7 +46,7 @@ public static class LevelSmoething
     public static void LevelUp()
     {
         SetLevel(_level + 1);
-        Msger.Broadcast(GMsg.PassLevel);
+        Msger.Broadcast(GMsg.PassLevelEvent);
     }
 
     /// <summary>The level-manager row that picks the next layout; the last row repeats from RepeatLevel - 1 on.</summary>

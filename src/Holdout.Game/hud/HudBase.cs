@@ -45,8 +45,8 @@ public class HudBase
         sceneObject.name = name;
         canvas = rootCanvas;
         canvasScaler = sceneObject.GetComponent<CanvasScaler>();
-        Msger.AddListener("HudRefresh", OnRefresh);
-        Msger.AddListener("HudRote", HudRote);
+        Msger.AddListener(GMsg.HudRefreshEvent, OnRefresh);
+        Msger.AddListener(GMsg.HudRoteEvent, HudRote);
         transform = sceneObject.transform;
         transform.SetParent(GameEnter.gamebase, worldPositionStays: false);
         HudBind.Bind(sceneObject, GetType());
@@ -79,8 +79,8 @@ public class HudBase
 
     public virtual void RemoveListener()
     {
-        Msger.RemoveListener("HudRefresh", OnRefresh);
-        Msger.RemoveListener("HudRote", HudRote);
+        Msger.RemoveListener(GMsg.HudRefreshEvent, OnRefresh);
+        Msger.RemoveListener(GMsg.HudRoteEvent, HudRote);
     }
 
     public virtual void OnRefresh()

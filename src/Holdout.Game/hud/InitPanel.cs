@@ -39,7 +39,7 @@ public sealed class InitPanel : HudBase
         OnClick(group?.transform.FindDeep("btnsave")?.sceneObject, OnSave);
         OnClick(group?.transform.FindDeep("btnexit")?.sceneObject, OnExit);
         OnClick(btn_cadpa, ClickCadpa);
-        Msger.AddListener(GMsg.OnRefreshText, SetText);
+        Msger.AddListener(GMsg.OnRefreshTextEvent, SetText);
     }
 
     public override void Show()

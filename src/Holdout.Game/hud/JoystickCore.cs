@@ -94,7 +94,7 @@ public static class JoystickCore
             }
             return;
         }
-        Msger.Broadcast(GMsg.ChangeWeapon, next);
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, next);
     }
 
     [StaticReset]

@@ -102,8 +102,8 @@ public sealed class TouchPanel : HudBase
 
     public override void InitListener()
     {
-        Msger.AddListener(GMsg.FireSkiil, FireSkill);
-        Msger.AddListener(GMsg.RefreshSkill, RefreshSkill);
+        Msger.AddListener(GMsg.FireSkiilEvent, FireSkill);
+        Msger.AddListener(GMsg.RefreshSkillEvent, RefreshSkill);
         OnClick(Find("checkwea"), Weapon);
         if (btnatk is not null)
         {
@@ -323,7 +323,7 @@ public sealed class TouchPanel : HudBase
             return;
         }
         _weaponid = (_weaponid + 1) % 3;
-        Msger.Broadcast(GMsg.ChangeWeapon, _weaponid);
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, _weaponid);
         RefreshWeapon();
     }
 

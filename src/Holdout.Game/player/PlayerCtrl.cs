@@ -79,7 +79,7 @@ public static class PlayerCtrl
                 MonoBase.Instance.ClearBullet();
             }
         }
-        Msger.Broadcast(GMsg.KillEnemy);
+        Msger.Broadcast(GMsg.KillEnemyEvent);
     }
 
     /// <summary>Damage dealt to enemies; it only counts towards rage while rage mode is on.</summary>
@@ -98,7 +98,7 @@ public static class PlayerCtrl
         {
             _Angry = Math.Min(AngryMax, _Angry + hurtcount * kiilModIncrease);
             hurtcount = 0;
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
     }
 
@@ -112,7 +112,7 @@ public static class PlayerCtrl
         }
         else
         {
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
     }
 
@@ -125,11 +125,11 @@ public static class PlayerCtrl
         }
         Res.SoundCore.Play(Res.SoundEnum.voice_behit);
         p.AddHP(-atk);
-        Msger.Broadcast(GMsg.HurtPalyer);
+        Msger.Broadcast(GMsg.HurtPalyerEvent);
         if (!inAngry)
         {
             _Angry += (float)p.killmod.BehitReduce;
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
         else
         {
@@ -146,7 +146,7 @@ public static class PlayerCtrl
         _Angry = 0;
         inAngry = false;
         playcontarl?.RefreshAngry();
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     public static void CheckAmmo(float s) => playcontarl?.CheckAmmo(s);

@@ -136,7 +136,7 @@ public class WeaponObj
     {
         SoundCore.Play(CheckAmmoStart[_id]);
         float speed = 1f / Change;
-        Msger.Broadcast(GMsg.CheckAmmo, speed);
+        Msger.Broadcast(GMsg.CheckAmmoEvent, speed);
         PlayerCtrl.CheckAmmo(speed);
         monoTween.Kill();
         monoTween.DelayCall(reloaded, Change);
@@ -309,6 +309,6 @@ public class WeaponObj
         _Ammo += Ammo;
         SoundCore.Stop(CheckAmmoStart[_id]);
         SoundCore.Play(CheckAmmoEnd[_id]);
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 }

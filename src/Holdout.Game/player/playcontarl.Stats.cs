@@ -102,10 +102,11 @@ public sealed partial class playcontarl
             _hp = 0;
             LocalData.PlayDie();
             BestRun.Record(BestRun.Current());
+            Replay.ReplayRecorder.RunEnded(Replay.ReplayEnd.Died);
             SoundCore.Play(SoundEnum.voice_dead);
             animator?.Play("die", -1, 0f);
             LevelScene.DelayedCall(2f, static () => HudCore.Show(HudTag.DeadPanel, HudOpenType.AddOpen));
-            Msger.Broadcast(GMsg.Playerdie);
+            Msger.Broadcast(GMsg.PlayerdieEvent);
         }
     }
 

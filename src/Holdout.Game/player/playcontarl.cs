@@ -190,7 +190,7 @@ public sealed partial class playcontarl : Component
         {
             weaponObjs[i].SetActive(i == weapontype);
         }
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     public void CheckAmmo(float s)
@@ -213,7 +213,7 @@ public sealed partial class playcontarl : Component
         else
         {
             w.Fire();
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
         needfire = true;
         wfire = 0f;
@@ -223,7 +223,7 @@ public sealed partial class playcontarl : Component
     public void LaserFire()
     {
         weaponObjs[LaserIndex].Fire();
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     /// <summary>Turns the character toward the aim: a bearing clockwise from screen-up, plus the model's 30 degrees.</summary>
@@ -318,7 +318,7 @@ public sealed partial class playcontarl : Component
         }
         item.Eat();
         PlayerBuffFx.PlayBuff(item._id, transform.position);
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     private Transform? Node(string name) => dictrans.TryGetValue(name, out var t) ? t : null;

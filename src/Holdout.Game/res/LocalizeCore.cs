@@ -35,7 +35,7 @@ public static class LocalizeCore
         {
             t.Refresh();
         }
-        Msger.Broadcast(GMsg.OnRefreshText);
+        Msger.Broadcast(GMsg.OnRefreshTextEvent);
     }
 
     [StaticReset]
