@@ -12,11 +12,18 @@ namespace Holdout.Game.Tests;
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string data;
+    private readonly bool ownsData;
 
-    /// <summary>With record, the scripted input goes through a recording source that the replay recorder can listen to.</summary>
-    public GameWorld(string? contentRoot = null, int? threads = null, bool record = false)
+    /// <summary>
+    /// A world over a fresh data folder, or over the given one (the game started again), which it then
+    /// leaves in place. With record, the scripted input goes through a recording source that the
+    /// replay recorder can listen to.
+    /// </summary>
+    public GameWorld(string? contentRoot = null, int? threads = null, string? dataFolder = null, bool record = false)
     {
+        ownsData = dataFolder is null;
+        data = dataFolder ?? Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
         GameLaunch.Prepare();
         var scripted = new ScriptedInput();
         Recording = record ? new RecordingInput(scripted) : null;
@@ -57,6 +64,10 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!ownsData)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(data, recursive: true);

@@ -74,10 +74,11 @@ public class PlaytestTests : IDisposable
         Assert.True(Hud.HudCore.Get(Hud.HudTag.MunePanel) is { NotInit: false, canvas.enabled: true });
     }
 
-    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, as shipped.</summary>
+    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, and a key rebound by keyboard alone, as shipped.</summary>
     [Theory]
     [InlineData("keyboard.txt")]
     [InlineData("pad.txt")]
+    [InlineData("controls.txt")]
     public void TheKeyboardAndPadScriptsPassHeadless(string script)
     {
         world.Boot(frames: 0);

@@ -63,6 +63,8 @@ public class StaticStateTests
             "Holdout.Game.Hud.GameActions.Skills",
             "Holdout.Game.Hud.HudShade.gameView",
             "Holdout.Game.Hud.SetPanel.rendervalue",
+            "Holdout.Game.Save.ControlsCore.rows",
+            "Holdout.Game.Save.ControlsCore.Reserved",
             "Holdout.Game.Enemy.EnemyObj.atkpadding",
             "Holdout.Game.Combat.SkillData.soundskills",
         ],

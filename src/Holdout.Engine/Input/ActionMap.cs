@@ -69,8 +69,9 @@ public static class ActionMap
     /// Takes the bindings from a record written by <see cref="ToJson"/>. What it lacks or cannot
     /// be read keeps its defaults, with a warning: an action missing or not a list, a binding that
     /// is not one, a name no action has. Unreadable text as a whole leaves every action at its defaults.
+    /// True when the record was read whole, without a warning.
     /// </summary>
-    public static void Load(string? json)
+    public static bool Load(string? json)
     {
         ResetToDefaults();
         JsonObject? root;
@@ -85,12 +86,14 @@ public static class ActionMap
         if (root is null)
         {
             Log.Warning("Input bindings are unreadable; every action keeps its default bindings");
-            return;
+            return false;
         }
+        bool whole = true;
         foreach (var (name, node) in root)
         {
             if (Find(name) is null)
             {
+                whole = false;
                 Log.Warning($"Input bindings name an unknown action '{name}'; it is ignored");
             }
         }
@@ -99,6 +102,7 @@ public static class ActionMap
             if (root[a.name] is not JsonArray list)
             {
                 Log.Warning($"Input bindings have no list for '{a.name}'; it keeps its defaults");
+                whole = false;
                 continue;
             }
             var read = new List<InputBinding>(list.Count);
@@ -116,6 +120,7 @@ public static class ActionMap
                     Log.Warning($"Input binding '{item?.ToJsonString()}' of '{a.name}' is not a binding; it is dropped");
                 }
             }
+            whole &= !damaged;
             if (damaged && read.Count == 0)
             {
                 Log.Warning($"'{a.name}' has no readable binding left; it keeps its defaults");
@@ -123,6 +128,7 @@ public static class ActionMap
             }
             a.SetBindings(read);
         }
+        return whole;
     }
 
     internal static void Update()

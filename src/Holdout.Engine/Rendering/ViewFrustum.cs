@@ -19,7 +19,7 @@ internal readonly struct ViewFrustum
         var up = t.up;
         float tanV = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         float tanH = tanV * camera.aspect;
-        eye = t.position;
+        eye = t.position + camera.viewOffset;
         left = Vector3.Normalize(forward * tanH + across);
         right = Vector3.Normalize(forward * tanH - across);
         bottom = Vector3.Normalize(forward * tanV + up);

@@ -109,17 +109,17 @@ public class EnemyObj : BaseObj
         BossRim = enemydata.BossRim - 1;
     }
 
-    /// <summary>Taken from the pool: fresh life and reach for the current level, a health bar, an approach offset.</summary>
+    /// <summary>Taken from the pool: fresh life, damage and reach for the current level and difficulty, a health bar, an approach offset.</summary>
     public override void Idle()
     {
         base.Idle();
         AtkRange = enemydata.AtkRange;
         transform.localScale = Vector3.One;
-        atkvalue = (int)(enemydata.Atk * LevelSmoething.EAtkIncre());
+        atkvalue = (int)(enemydata.Atk * LevelSmoething.EAtkIncre() * Difficulty.factor);
         isboss = false;
         _status = 0;
         _statustime = 0;
-        life = maxlife = (int)(enemydata.Hp * LevelSmoething.EHpIncre());
+        life = maxlife = (int)(enemydata.Hp * LevelSmoething.EHpIncre() * Difficulty.factor);
         bloodValue = PoolManager.GetBlood();
         Face(Vector3.Zero);
         die = false;
@@ -379,7 +379,7 @@ public class EnemyObj : BaseObj
             }
             else if (Distance(PlayerCtrl.GetRealPos()) <= AtkRange)
             {
-                PlayerCtrl.HurtPlayer(atkvalue);
+                PlayerCtrl.HurtPlayer(atkvalue, isboss);
             }
         }
         _atk = false;
@@ -404,6 +404,7 @@ public class EnemyObj : BaseObj
         obj.transform.localScale = transform.localScale;
         obj.transform.rotation = transform.rotation;
         obj.SetMoveSpeed(type, (float)enemydata.AtkTrackSpeed, atkvalue);
+        obj.fromboss = isboss;
     }
 
     /// <summary>Stops a running attack: its pending hit is lost and its swipe hidden.</summary>
@@ -491,6 +492,10 @@ public class EnemyObj : BaseObj
         var at = bloodValue?.transform.position ?? bloodtran.position;
         HudView.hitTextPanel?.ShowText(at, hurtcount, pcritical);
         hurtcount = 0;
+        if (pcritical && animator is not null)
+        {
+            HitPop.Play(animator.transform, HitPop.CriticalSwell);
+        }
     }
 
     private void ClearStatus()

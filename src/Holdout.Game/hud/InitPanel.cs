@@ -3,6 +3,7 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
+using Holdout.Game.Enemy;
 using Holdout.Game.Res;
 using Holdout.Game.Save;
 
@@ -70,6 +71,7 @@ public sealed class InitPanel : HudBase
     {
         LocalData.loadDataIndex = -1;
         LocalData.readinfo = null;
+        Difficulty.Set(ComfortCore.difficulty);
         GameSound.SystemButton();
         GameEnter.StartGame();
     }

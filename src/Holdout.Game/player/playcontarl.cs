@@ -336,17 +336,6 @@ public sealed partial class playcontarl : Component
         }
     }
 
-    private void FollowCamera()
-    {
-        if (_camera is null)
-        {
-            return;
-        }
-        float t = Math.Clamp(Time.deltaTime * _movespeed, 0f, 1f);
-        var ct = _camera.transform;
-        ct.localPosition = Vector3.Lerp(ct.localPosition, transform.localPosition + _cameralerp, t);
-    }
-
     private void Walk()
     {
         if (horAxis == 0f && veAxis == 0f)
@@ -407,6 +396,12 @@ public sealed partial class playcontarl : Component
         var stick = GameActions.Aim.vector;
         if (stick != Vector2.Zero || GameInput.lastDevice == InputDevice.Gamepad || !GameActions.Aim.usesPointer)
         {
+            if (stick != Vector2.Zero)
+            {
+                var dir = PlayerCtrl.playdir;
+                float facing = dir.X == 0f && dir.Z == 0f ? Heading(stick.X, stick.Y) : Heading(dir.X, dir.Z);
+                stick = PadAim.Direction(PadAim.Steer(transform.position, facing, stick, Time.deltaTime));
+            }
             rhorAxis = stick != Vector2.Zero ? stick.X : horAxis;
             rveAxis = stick != Vector2.Zero ? stick.Y : veAxis;
             if (rhorAxis != 0f || rveAxis != 0f)

@@ -90,10 +90,12 @@ public static class LocalData
         localDataInfos[id] = info;
         Weapons(p, info);
         Preferences.SetString(PrefKey, JsonCore.ToJson(new LocalDataBase { localDataInfos = localDataInfos })!);
+        string? difficultyBefore = SlotDifficulty.Put(id, Difficulty.run);
         if (Preferences.Save())
         {
             return true;
         }
+        SlotDifficulty.Restore(difficultyBefore);
         Log.Warning($"Save slot {id} could not be written; the saved games stay as they were");
         localDataInfos[id] = before;
         if (storedBefore is null)

@@ -38,9 +38,12 @@ public static class SettingCore
         public int screenlevel { get; set; }
     }
 
-    /// <summary>Records the start-up screen size, then reads and applies the stored settings if there are any.</summary>
+    /// <summary>Reads the bindings and comfort settings; records the start-up screen size, then reads and applies the stored settings if there are any.</summary>
     public static void Init()
     {
+        // The bindings and the comfort settings have keys of their own, read in the same step.
+        ControlsCore.Init();
+        ComfortCore.Init();
         var stored = Preferences.GetString(PrefKey);
         Screenwidth = Screen.width;
         Screenhight = Screen.height;
