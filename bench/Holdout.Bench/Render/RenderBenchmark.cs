@@ -5,6 +5,7 @@ using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
+using Holdout.Engine.Rendering.Backend;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Game.Core;

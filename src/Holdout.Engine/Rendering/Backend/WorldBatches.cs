@@ -1,4 +1,4 @@
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>What one camera draws of the world's shapes: the opaque pass, the faded props drawn as a screen-door pattern, and the see-through pass.</summary>
 internal sealed class WorldBatches : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// The four sides of what a camera sees, as planes through the eye facing inwards. A sphere

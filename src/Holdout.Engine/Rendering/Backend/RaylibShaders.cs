@@ -1,7 +1,7 @@
 using Holdout.Engine.Logging;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// The world's shader, whose vertices come already moved into the world and lit (see

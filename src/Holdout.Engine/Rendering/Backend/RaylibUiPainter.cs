@@ -7,7 +7,7 @@ using Raylib_cs;
 using Image = Holdout.Engine.Ui.Image;
 using Transform = Holdout.Engine.Scene.Transform;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws the canvases over the world: canvases in sorting order, and within one its elements in

@@ -7,7 +7,7 @@ using Holdout.Engine.Ui;
 using Raylib_cs;
 using Transform = Holdout.Engine.Scene.Transform;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws a frame with raylib: the world through each camera in depth order, then the UI.
