@@ -10,6 +10,9 @@ public sealed class ObjPool
     public static readonly Vector3 posout = new(-12f, 0f, 134f);
 
     public readonly Queue<BaseObj> baseObjs = new(10);
+
+    /// <summary>Every actor this pool has made, waiting or out in play.</summary>
+    public readonly List<BaseObj> made = new(10);
     public int _id;
     public int _type;
     public Template? _temp;
@@ -36,7 +39,11 @@ public sealed class ObjPool
             return null;
         }
         var actor = ActorFactory.Create(_type, _id);
-        actor?.Init(_type, _id, _temp.Instantiate());
+        if (actor is not null)
+        {
+            actor.Init(_type, _id, _temp.Instantiate());
+            made.Add(actor);
+        }
         return actor;
     }
 
@@ -50,6 +57,18 @@ public sealed class ObjPool
         var obj = baseObjs.Count > 0 ? baseObjs.Dequeue() : Instanceobj();
         obj?.Idle();
         return obj;
+    }
+
+    /// <summary>Every actor still out in play goes back, newest first.</summary>
+    public void ReturnAll()
+    {
+        for (int i = made.Count - 1; i >= 0; i--)
+        {
+            if (!made[i].exit)
+            {
+                made[i].Exit();
+            }
+        }
     }
 
     /// <summary>Parks the actor out of sight and queues it; its object stays active.</summary>
