@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Holdout;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
@@ -16,7 +17,8 @@ if (args.Length > 0)
     Console.Error.WriteLine("usage: Holdout [--replay FILE]");
     return 2;
 }
-// A replay chosen on the title plays in a window of its own; after it the game starts again on the title.
+// A replay chosen on the title plays in a window of its own, shown by a fresh copy of the game
+// (one window's drawing state never meets the next one's); after it the game starts again on the title.
 while (true)
 {
     var (code, chosen) = RunGame();
@@ -24,7 +26,29 @@ while (true)
     {
         return code;
     }
-    ReplayViewer.Run(chosen);
+    ShowReplay(chosen);
+}
+
+static void ShowReplay(string file)
+{
+    var self = Environment.ProcessPath ?? "";
+    var start = new ProcessStartInfo(self);
+    // Run through the dotnet host, the game's own assembly comes first.
+    if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+    {
+        start.ArgumentList.Add(typeof(ReplayViewer).Assembly.Location);
+    }
+    start.ArgumentList.Add("--replay");
+    start.ArgumentList.Add(file);
+    try
+    {
+        using var viewer = Process.Start(start);
+        viewer?.WaitForExit();
+    }
+    catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+    {
+        Console.Error.WriteLine($"The replay {file} could not be shown: {e.Message}");
+    }
 }
 
 static (int code, string? chosen) RunGame()
