@@ -39,6 +39,9 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
 
     private readonly List<Rect> found = new();
 
+    /// <summary>While set, the soldier's hit points go back to full before every frame.</summary>
+    private bool keepHp;
+
     /// <summary>Applies the "pref" steps; they run before the game's first frame.</summary>
     public void ApplyPreferences(IEnumerable<PlaytestStep> steps)
     {
@@ -181,6 +184,9 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return WaitEnemy(s, Number(a[0]), int.Parse(a[1], CultureInfo.InvariantCulture));
             case "hp":
                 return SetHp(s, int.Parse(a[0], CultureInfo.InvariantCulture));
+            case "keep-hp":
+                keepHp = a[0] == "on";
+                return true;
             case "expect-colour":
                 return ExpectColour(s, a[0], a[1], a.Length > 2 ? int.Parse(a[2], CultureInfo.InvariantCulture) : DefaultInk);
             case "expect-cursor":
@@ -326,6 +332,16 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         return true;
     }
 
+    /// <summary>Gives a hurt soldier his full hit points back, so a long fight cannot end in his death.</summary>
+    private static void TopUpHp()
+    {
+        if (PlayerCtrl.playcontarl is { } soldier && soldier._hp > 0 && soldier._hp < soldier._hpmax)
+        {
+            soldier.SetHP(soldier._hpmax);
+            Msger.Broadcast(GMsg.Refreshpinfo);
+        }
+    }
+
     /// <summary>Pixels from the soldier to where the hunt puts the pointer.</summary>
     private const float AimReach = 120f;
 
@@ -333,6 +349,10 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     {
         for (int i = 0; i < n && !Device.QuitRequested; i++)
         {
+            if (keepHp)
+            {
+                TopUpHp();
+            }
             if (Report is null)
             {
                 host.RunFrame(FrameTime);
@@ -422,10 +442,11 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         return true;
     }
 
-    /// <summary>A whole number, a decimal, or a comma-separated list of whole numbers.</summary>
+    /// <summary>A whole number, a decimal, or a comma-separated list of either.</summary>
     private static object Parse(Type type, string value) =>
         type == typeof(int) ? int.Parse(value, CultureInfo.InvariantCulture)
         : type == typeof(double) ? double.Parse(value, CultureInfo.InvariantCulture)
+        : type == typeof(List<double>) ? value.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList()
         : value.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToList();
 
     /// <summary>For n frames the soldier aims at the nearest enemy and fires; with none about he holds fire.</summary>

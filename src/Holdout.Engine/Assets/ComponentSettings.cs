@@ -21,7 +21,7 @@ internal static class ComponentSettings
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public;
 
-    public static void Apply(Component component, JsonElement settings, Func<string, Transform?> resolve, string where)
+    public static void Apply(Component component, JsonElement settings, Func<string, Transform?> resolve, TemplatePlace where)
     {
         foreach (var prop in settings.EnumerateObject())
         {
@@ -47,7 +47,21 @@ internal static class ComponentSettings
         }
     }
 
+    // Templates are instantiated over and over (a crowd's pools fill at a level's load); looking a
+    // member up walks the type's members, so each type and setting name is looked up once.
+    private static readonly Dictionary<(Type, string), (Type?, Action<object, object?>?)> members = new();
+
     private static (Type?, Action<object, object?>?) FindMember(Type type, string name)
+    {
+        if (!members.TryGetValue((type, name), out var found))
+        {
+            found = LookUpMember(type, name);
+            members[(type, name)] = found;
+        }
+        return found;
+    }
+
+    private static (Type?, Action<object, object?>?) LookUpMember(Type type, string name)
     {
         foreach (var comparison in (ReadOnlySpan<StringComparison>)[StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase])
         {
@@ -70,7 +84,7 @@ internal static class ComponentSettings
     }
 
     /// <summary>Which setting is being read, for the log; its text is only made when something is logged.</summary>
-    private readonly record struct Setting(string Where, string Type, string Member)
+    private readonly record struct Setting(TemplatePlace Where, string Type, string Member)
     {
         public override string ToString() => $"{Where}: {Type}.{Member}";
     }

@@ -109,6 +109,7 @@ public abstract class GameHost : IDisposable
         PhysicsWorld.Reset();
         NavMesh.Reset();
         FigurePoses.Reset();
+        Workers.Reset();
         Time.Reset();
         Tween.Reset();
         Screen.Reset();

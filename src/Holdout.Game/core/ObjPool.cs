@@ -14,18 +14,23 @@ public sealed class ObjPool
     public int _type;
     public Template? _temp;
 
+    /// <summary>Actors this pool has built, waiting or handed out.</summary>
+    public int Built { get; private set; }
+
     public void Init(int type, int id, Template? temp, int count)
     {
         _temp = temp;
         _id = id;
         _type = type;
-        for (int i = 0; i < count; i++)
+        Fill(count);
+    }
+
+    /// <summary>Builds actors until the pool has built count of them, so that many can be out at once without building mid-fight.</summary>
+    public void Fill(int count)
+    {
+        while (Built < count && Instanceobj() is { } obj)
         {
-            var obj = Instanceobj();
-            if (obj is not null)
-            {
-                PushObj(obj);
-            }
+            PushObj(obj);
         }
     }
 
@@ -36,7 +41,12 @@ public sealed class ObjPool
             return null;
         }
         var actor = ActorFactory.Create(_type, _id);
-        actor?.Init(_type, _id, _temp.Instantiate());
+        if (actor is null)
+        {
+            return null;
+        }
+        actor.Init(_type, _id, _temp.Instantiate());
+        Built++;
         return actor;
     }
 

@@ -1,5 +1,6 @@
 using Holdout.Engine.Scene;
 using Holdout.Game.Hud;
+using Holdout.Game.Res;
 
 namespace Holdout.Game.Core;
 
@@ -9,6 +10,7 @@ public static class SceneCore
     public static bool isload;
     public static SceneLoadOperation? asyncOperation;
     public static LoadPanel? loadPanel;
+    private static bool prewarmed;
 
     public static void LoadScene(string s)
     {
@@ -17,6 +19,7 @@ public static class SceneCore
         loadPanel = HudCore.Get(HudTag.LoadPanel) as LoadPanel;
         loadPanel?.RefreshValue(0f);
         isload = true;
+        prewarmed = false;
     }
 
     public static void Update()
@@ -26,6 +29,14 @@ public static class SceneCore
             return;
         }
         loadPanel?.RefreshValue(asyncOperation.progress);
+        // Once the loading bar is on the screen, what the fight would otherwise build or load
+        // on first use is made ready behind it.
+        if (!prewarmed && asyncOperation.progress > 0f)
+        {
+            prewarmed = true;
+            PoolManager.Prewarm();
+            SoundCore.LoadAll();
+        }
         if (asyncOperation.isDone)
         {
             isload = false;
@@ -38,5 +49,6 @@ public static class SceneCore
         isload = false;
         asyncOperation = null;
         loadPanel = null;
+        prewarmed = false;
     }
 }
