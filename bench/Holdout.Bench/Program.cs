@@ -8,6 +8,7 @@ return args switch
 {
     ["sim", .. var rest] => SimBenchmark.RunAll(rest),
     ["sim-case", var n, var b, var t] => SimBenchmark.RunCase(Number(n), Number(b), Number(t)),
+    ["sim-record"] => SimBenchmark.RunCase(500, 300, Holdout.Engine.Threading.Workers.DefaultThreads(), record: true),
     ["render", .. var rest] => RenderBenchmark.Run(rest),
     ["soak", var minutes] => SoakBenchmark.Run(double.Parse(minutes, CultureInfo.InvariantCulture)),
     _ => Switcher(args),

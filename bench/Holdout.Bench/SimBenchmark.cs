@@ -3,13 +3,16 @@ using System.Globalization;
 using System.Numerics;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Physics;
+using Holdout.Engine.Input;
 using Holdout.Engine.Prefs;
+using Holdout.Engine.Recording;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Threading;
 using Holdout.Engine.Timing;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Player;
+using Holdout.Game.Replay;
 
 namespace Holdout.Bench;
 
@@ -58,17 +61,32 @@ internal static class SimBenchmark
         return 0;
     }
 
-    public static int RunCase(int enemies, int bullets, int threads)
+    /// <summary>With record, the run is recorded as the game records every run, and the recorder's share of the frame is printed too.</summary>
+    public static int RunCase(int enemies, int bullets, int threads, bool record = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "holdout-bench-" + Environment.ProcessId);
         GameLaunch.Prepare();
-        using (var host = new HeadlessHost(new HostOptions { DataFolder = data, Seed = 7, Threads = threads }))
+        var recording = new RecordingInput(new ScriptedInput());
+        long recordTicks = 0;
+        using (var host = new HeadlessHost(new HostOptions { DataFolder = data, Seed = 7, Threads = threads, Input = recording }))
         {
+            if (record)
+            {
+                ReplayRecorder.Start(recording);
+                var recorder = recording.Polled!;
+                recording.Polled = f =>
+                {
+                    long at = Stopwatch.GetTimestamp();
+                    recorder(f);
+                    recordTicks += Stopwatch.GetTimestamp() - at;
+                };
+            }
             var player = EnterLevel(host);
             Spawn(enemies);
             var shots = new Bullet?[bullets];
             var times = new double[MeasuredFrames];
             int frame = WarmUp(host, player, shots);
+            recordTicks = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < MeasuredFrames; f++)
             {
@@ -78,6 +96,13 @@ internal static class SimBenchmark
             Array.Sort(times);
             Console.WriteLine(FormattableString.Invariant(
                 $"enemies={enemies} bullets={bullets} threads={Workers.Threads} median_ms={times[MeasuredFrames / 2]:F2} p95_ms={times[MeasuredFrames * 95 / 100]:F2} alloc_bytes_per_frame={allocated / MeasuredFrames}"));
+            if (record)
+            {
+                double us = Stopwatch.GetElapsedTime(0, recordTicks).TotalMicroseconds / MeasuredFrames;
+                Console.WriteLine(FormattableString.Invariant(
+                    $"recording enemies={enemies} us_per_frame={us:F1} share_of_median={100 * us / 1000 / times[MeasuredFrames / 2]:F2}%"));
+                ReplayRecorder.Stop();
+            }
         }
         Directory.Delete(data, recursive: true);
         return 0;

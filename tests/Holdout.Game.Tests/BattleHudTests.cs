@@ -133,7 +133,7 @@ public class BattleHudTests : IDisposable
         PlayerCtrl.CanChangeWeapon = true;
 
         int changes = 0;
-        Msger.AddListener(GMsg.ChangeWeapon, _ => changes++);
+        Msger.AddListener(GMsg.ChangeWeaponEvent, _ => changes++);
         panel.weaponBtns[1].ClickWeapon();
         Assert.Equal(1, changes);
         Assert.False(panel.weaponBtns[1].btn!.interactable);
@@ -271,7 +271,7 @@ public class BattleHudTests : IDisposable
     {
         int max = PlayerCtrl.GetMaxHp();
         player.SetHP(max * percent / 100);
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
         world.Host.Step(20);
         Assert.Equal($"{max * percent / 100}/{max}", Text("hpnum"));
         Assert.Equal(warned ? "warn" : "idle", panel.lowhp!.GetCurrentStateName());
@@ -284,7 +284,7 @@ public class BattleHudTests : IDisposable
     {
         Assert.Equal("1", Text("levelvalue"));
         LevelSmoething.SetLevel(2);
-        Msger.Broadcast(GMsg.PassLevel);
+        Msger.Broadcast(GMsg.PassLevelEvent);
         Assert.Equal("3", Text("levelvalue"));
     }
 

@@ -1,32 +1,42 @@
 using Holdout.Engine.Hosting;
-using Holdout.Game.Combat;
-using Holdout.Game.Config;
+using Holdout.Engine.Input;
+using Holdout.Engine.Recording;
 using Holdout.Game.Core;
-using Holdout.Game.Enemy;
-using Holdout.Game.Hud;
-using Holdout.Game.Net;
 using Holdout.Game.Player;
-using Holdout.Game.Res;
-using Holdout.Game.Save;
 
 namespace Holdout.Game.Tests;
 
 /// <summary>
-/// The real game in the headless host, over the shipped content and a fresh data folder, with
-/// every static service of the game reset first.
+/// The real game in the headless host, over the shipped content and a fresh data folder. The
+/// host resets every static service of the engine and the game when it starts and when it is disposed.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string data;
+    private readonly bool ownsData;
 
-    public GameWorld(string? contentRoot = null, int? threads = null)
+    /// <summary>
+    /// A world over a fresh data folder, or over the given one (the game started again), which it then
+    /// leaves in place. With record, the scripted input goes through a recording source that the
+    /// replay recorder can listen to.
+    /// </summary>
+    public GameWorld(string? contentRoot = null, int? threads = null, string? dataFolder = null, bool record = false)
     {
-        ResetGame();
+        ownsData = dataFolder is null;
+        data = dataFolder ?? Path.Combine(Path.GetTempPath(), "holdout-game-test-" + Guid.NewGuid().ToString("N"));
         GameLaunch.Prepare();
-        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads });
+        var scripted = new ScriptedInput();
+        Recording = record ? new RecordingInput(scripted) : null;
+        Host = new HeadlessHost(new HostOptions { DataFolder = data, ContentRoot = contentRoot, Seed = 1, Threads = threads, Input = (IInputSource?)Recording ?? scripted });
+        Input = scripted;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The scripted input the game reads (through <see cref="Recording"/> when recording).</summary>
+    public ScriptedInput Input { get; }
+
+    public RecordingInput? Recording { get; }
 
     public string DataFolder => data;
 
@@ -54,7 +64,10 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetGame();
+        if (!ownsData)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(data, recursive: true);
@@ -62,43 +75,5 @@ public sealed class GameWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetGame()
-    {
-        Table.Clear();
-        Msger.Reset();
-        TweenCore.Reset();
-        MonoBase.Reset();
-        IMonoUpdater.Reset();
-        SceneCore.Reset();
-        LevelScene.Reset();
-        PoolManager.Reset();
-        BulletFxCore.Reset();
-        EnemyManager.Reset();
-        LevelSmoething.Reset();
-        PlayerCtrl.Reset();
-        LocalData.Reset();
-        BestRun.Reset();
-        HudManager.Reset();
-        HudView.Reset();
-        InitPanel.isPlayGame = false;
-        LocalizeCore.Reset();
-        SettingCore.Reset();
-        GameSound.Reset();
-        MusicManager.Reset();
-        SoundCore.Reset();
-        ItemCore.Reset();
-        BossEnemyCore.Reset();
-        SkillCore.Reset();
-        Publisher.ZUNDRAMain.Reset();
-        JoystickCore.Reset();
-        TouchPanel.Move(0f, 0f);
-        PlayerBuffFx.Reset();
-        SpriteManager.Reset();
-        BOSSloopFx.Reset();
-        CollideCore.Clear();
-        NoticeCore.Reset();
-        NetCore.Reset();
     }
 }

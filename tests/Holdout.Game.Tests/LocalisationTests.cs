@@ -46,7 +46,7 @@ public class LocalisationTests : IDisposable
     public void BoundTextsFollowEveryLanguageSwitch()
     {
         int refreshes = 0;
-        Msger.AddListener(GMsg.OnRefreshText, () => refreshes++);
+        Msger.AddListener(GMsg.OnRefreshTextEvent, () => refreshes++);
         var text = new SceneObject("t").AddComponent<Text>();
         new LanguageText(text, 1);
         Assert.Equal("继续游戏", text.text);

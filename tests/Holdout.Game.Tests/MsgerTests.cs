@@ -15,6 +15,8 @@ public class MsgerTests : IDisposable
 
     private void Payload(object value) => calls.Add("payload " + value);
 
+    private void Weapon(int index) => calls.Add("weapon " + index);
+
     [Fact]
     public void AHandlerAddedTwiceRunsTwiceAndRemovalsTakeOneEach()
     {
@@ -66,6 +68,47 @@ public class MsgerTests : IDisposable
     }
 
     [Fact]
+    public void ATypedListenerGetsTheTypedPayloadInOrderWithListenersByName()
+    {
+        Msger.AddListener(GMsg.ChangeWeaponEvent, Weapon);
+        Msger.AddListener(GMsg.ChangeWeapon, Payload);
+        Msger.AddListener(GMsg.ChangeWeaponEvent, index => calls.Add("second " + index));
+
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, 0);
+        Assert.Equal(["weapon 0", "payload 0", "second 0"], calls);
+
+        // By bare name: the right type reaches the typed listeners, another type or none only what takes it.
+        calls.Clear();
+        Msger.Broadcast(GMsg.ChangeWeapon, 2);
+        Msger.Broadcast(GMsg.ChangeWeapon, true);
+        Msger.Broadcast(GMsg.ChangeWeapon);
+        Assert.Equal(["weapon 2", "payload 2", "second 2", "payload True"], calls);
+    }
+
+    [Fact]
+    public void ATypedListenerIsRemovedByAFreshDelegateForTheSameOperation()
+    {
+        Msger.AddListener(GMsg.ChangeWeaponEvent, Weapon);
+        Msger.AddListener(GMsg.ChangeWeapon, Payload);
+        Msger.AddListener(GMsg.ChangeWeaponEvent, Weapon);
+
+        Msger.RemoveListener(GMsg.ChangeWeaponEvent, new Action<int>(Weapon));
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, 1);
+        Assert.Equal(["weapon 1", "payload 1"], calls);
+
+        Msger.RemoveListener(GMsg.ChangeWeaponEvent, Weapon);
+        Msger.RemoveListener(GMsg.ChangeWeaponEvent, Weapon);
+        Msger.RemoveListener(GMsg.BossComingEvent, _ => { });
+        Assert.Single(Msger.eventTable[GMsg.ChangeWeapon]);
+        Msger.RemoveListener(GMsg.ChangeWeapon, Payload);
+        Assert.False(Msger.eventTable.ContainsKey(GMsg.ChangeWeapon));
+
+        Msger.AddListener(GMsg.KillEnemyEvent, Ping);
+        Msger.RemoveListener(GMsg.KillEnemy, new Action(Ping));
+        Assert.False(Msger.eventnullTable.ContainsKey(GMsg.KillEnemy));
+    }
+
+    [Fact]
     public void ABroadcastWithoutPayloadAllocatesNothing()
     {
         Msger.AddListener(GMsg.Refreshpinfo, Ping);
@@ -77,5 +120,32 @@ public class MsgerTests : IDisposable
             Msger.Broadcast(GMsg.Refreshpinfo);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ATypedBroadcastAllocatesNoMoreThanItsBoxedPayload()
+    {
+        int sum = 0;
+        Msger.AddListener(GMsg.HudRefreshEvent, Ping);
+        Msger.AddListener(GMsg.ChangeWeaponEvent, index => sum += index);
+        calls.Capacity = 100;
+        Msger.Broadcast(GMsg.HudRefreshEvent);
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Msger.Broadcast(GMsg.HudRefreshEvent);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A boxed int is 24 bytes on a 64-bit runtime.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Msger.Broadcast(GMsg.ChangeWeaponEvent, i);
+        }
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 50 * 24);
+        Assert.Equal(1 + 1225, sum);
     }
 }

@@ -34,9 +34,9 @@ public class PlayerStateTests : IDisposable
         }
         world = new GameWorld(content.Root);
         player = world.EnterLevel();
-        foreach (var name in new[] { GMsg.KillEnemy, GMsg.Playerdie, GMsg.HurtPalyer, GMsg.Refreshpinfo })
+        foreach (var key in new[] { GMsg.KillEnemyEvent, GMsg.PlayerdieEvent, GMsg.HurtPalyerEvent, GMsg.RefreshpinfoEvent })
         {
-            Msger.AddListener(name, () => events.Add(name));
+            Msger.AddListener(key, () => events.Add(key.Name));
         }
     }
 

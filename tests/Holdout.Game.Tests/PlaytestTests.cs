@@ -65,10 +65,23 @@ public class PlaytestTests : IDisposable
         Assert.True(Core.SceneCore.isload);
     }
 
-    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, as shipped.</summary>
+    [Fact]
+    public void AScriptInALetterboxedWindowClicksWhatItNamesAndLosingTheFocusPauses()
+    {
+        Engine.Prefs.Preferences.SetInt("isopened", 1);
+        world.Boot();
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
+        Assert.True(runner.Run(PlaytestScript.Parse(["window 1000 1000", "click-on btnstart", "frames 30", "focus off", "frames 2"])));
+        Assert.Equal((1000, 562), (Engine.Platform.Screen.width, Engine.Platform.Screen.height));
+        Assert.NotNull(Core.LevelScene.playobj);
+        Assert.True(Hud.HudCore.Get(Hud.HudTag.MunePanel) is { NotInit: false, canvas.enabled: true });
+    }
+
+    /// <summary>The keyboard-only and pad-only ways from the title into a fight and back, and a key rebound by keyboard alone, as shipped.</summary>
     [Theory]
     [InlineData("keyboard.txt")]
     [InlineData("pad.txt")]
+    [InlineData("controls.txt")]
     public void TheKeyboardAndPadScriptsPassHeadless(string script)
     {
         world.Boot(frames: 0);
@@ -108,6 +121,8 @@ public class PlaytestTests : IDisposable
     }
 
     [Theory]
+    [InlineData("window 0 100", "wrong arguments")]
+    [InlineData("focus away", "wrong arguments")]
     [InlineData("jump 3", "unknown step")]
     [InlineData("frames -1", "wrong arguments")]
     [InlineData("key down Banana", "wrong arguments")]

@@ -38,7 +38,7 @@ public class SkillTests : IDisposable
     {
         Slot(0).skill.Pneed = 100;
         int refreshed = 0;
-        Msger.AddListener(GMsg.RefreshSkill, () => refreshed++);
+        Msger.AddListener(GMsg.RefreshSkillEvent, () => refreshed++);
         SkillCore.AddPower(0, 250);
         Assert.Equal(2, SkillCore.GetSkillCount(0));
         Assert.Equal(0.5f, SkillCore.GetSkillSlider(0));

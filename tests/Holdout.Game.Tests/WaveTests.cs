@@ -80,7 +80,7 @@ public class WaveTests : IDisposable
         Assert.True(EnemyManager.spawnboss);
 
         int passed = 0;
-        Msger.AddListener(GMsg.PassLevel, () => passed++);
+        Msger.AddListener(GMsg.PassLevelEvent, () => passed++);
         KillAll(_ => true);
         Assert.Equal(1, LevelSmoething.GetLevel());
         Assert.Equal(1, passed);
@@ -186,7 +186,7 @@ public class WaveTests : IDisposable
     {
         EnemyManager.startgame = false;
         var shown = new List<bool>();
-        Msger.AddListener(GMsg.BossComing, o => shown.Add((bool)o));
+        Msger.AddListener(GMsg.BossComingEvent, shown.Add);
         var first = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, 3)!;
         var second = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, 5)!;
         BossEnemyCore.AddBossEnemy(first);

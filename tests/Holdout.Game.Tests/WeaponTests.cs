@@ -121,8 +121,8 @@ public class WeaponTests : IDisposable
         rifle._Ammo = rifle.Ammo = 1;
         var speeds = new List<float>();
         int refreshes = 0;
-        Msger.AddListener(GMsg.CheckAmmo, (object s) => speeds.Add((float)s));
-        Msger.AddListener(GMsg.Refreshpinfo, () => refreshes++);
+        Msger.AddListener(GMsg.CheckAmmoEvent, speeds.Add);
+        Msger.AddListener(GMsg.RefreshpinfoEvent, () => refreshes++);
 
         Assert.True(rifle.CanFire());
         rifle.Fire();

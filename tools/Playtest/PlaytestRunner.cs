@@ -14,6 +14,7 @@ using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 using Holdout.Game.Player;
+using Holdout.Game.Replay;
 
 namespace Holdout.Playtest;
 
@@ -175,6 +176,12 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return true;
             case "layout":
                 return SetLayout(s, a[0], a[1]);
+            case "window":
+                host.SetWindowSize(int.Parse(a[0], CultureInfo.InvariantCulture), int.Parse(a[1], CultureInfo.InvariantCulture));
+                return true;
+            case "focus":
+                Focus(s, a[0] == "on");
+                return true;
             case "pad":
                 return Pad(s, a);
             case "hunt":
@@ -328,7 +335,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             return false;
         }
         soldier.SetHP(Math.Clamp(hp, 1, soldier._hpmax));
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
         return true;
     }
 
@@ -364,8 +371,8 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         }
     }
 
-    /// <summary>Scripts count window pixels from the top left, as the desktop reports them; the engine from the bottom left.</summary>
-    private void MoveTo(float x, float y) => input.MousePosition = new Vector2(x, Screen.height - y);
+    /// <summary>Scripts count window pixels from the top left, as the desktop reports them; the engine the picture's from its bottom left.</summary>
+    private void MoveTo(float x, float y) => input.MousePosition = Screen.WindowToPicture(new Vector2(x, y));
 
     private void Click(float x, float y)
     {
@@ -388,7 +395,7 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     /// <summary>A finger down and up before the next frame; its end is seen a frame later.</summary>
     private void TouchTap(float x, float y)
     {
-        input.TouchAt(TapFinger, new Vector2(x, Screen.height - y));
+        input.TouchAt(TapFinger, Screen.WindowToPicture(new Vector2(x, y)));
         input.Lift(TapFinger);
         Frames(2);
     }
@@ -402,16 +409,29 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             Console.Error.WriteLine($"{s}: no visible UI element named '{name}'");
             return false;
         }
-        var c = rect.center;
+        var c = Screen.PictureToWindow(rect.center);
         if (quick)
         {
-            QuickClick(c.X, Screen.height - c.Y);
+            QuickClick(c.X, c.Y);
         }
         else
         {
-            Click(c.X, Screen.height - c.Y);
+            Click(c.X, c.Y);
         }
         return true;
+    }
+
+    /// <summary>Another window takes the focus or gives it back; only the simulated window can be told so.</summary>
+    private void Focus(PlaytestStep s, bool on)
+    {
+        if (host is HeadlessHost headless)
+        {
+            headless.SetFocus(on);
+        }
+        else
+        {
+            Console.WriteLine($"{s}: a real window's focus is the desktop's; nothing changed");
+        }
     }
 
     private void Shot(PlaytestStep s, string file)
@@ -426,28 +446,17 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         Console.WriteLine($"{s}: saved {path}");
     }
 
-    /// <summary>Sets a field of every level layout, so a short script can reach a boss phase.</summary>
+    /// <summary>Sets a field of every level layout, so a short script can reach a boss phase; a recording notes it.</summary>
     private static bool SetLayout(PlaytestStep s, string field, string value)
     {
-        var property = typeof(Basic).GetProperty(field);
-        if (property is null || BasicTable.list is null)
+        if (LayoutTweak.Apply(field, value) is string problem)
         {
-            Console.Error.WriteLine($"{s}: no layout field '{field}' (or the tables are not loaded yet)");
+            Console.Error.WriteLine($"{s}: {problem}");
             return false;
         }
-        foreach (var row in BasicTable.list)
-        {
-            property.SetValue(row, Parse(property.PropertyType, value));
-        }
+        ReplayRecorder.NoteTweak(field, value);
         return true;
     }
-
-    /// <summary>A whole number, a decimal, or a comma-separated list of either.</summary>
-    private static object Parse(Type type, string value) =>
-        type == typeof(int) ? int.Parse(value, CultureInfo.InvariantCulture)
-        : type == typeof(double) ? double.Parse(value, CultureInfo.InvariantCulture)
-        : type == typeof(List<double>) ? value.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList()
-        : value.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToList();
 
     /// <summary>For n frames the soldier aims at the nearest enemy and fires; with none about he holds fire.</summary>
     private void Hunt(int n)

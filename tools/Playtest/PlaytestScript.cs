@@ -57,6 +57,8 @@ public static class PlaytestScript
             "expect-log" => a.Length == 1 && a[0].Length > 0,
             "log" or "quit" => a.Length == 0 || (a.Length == 1 && a[0].Length == 0),
             "layout" => a.Length == 2,
+            "window" => a.Length == 2 && IsSide(a[0]) && IsSide(a[1]),
+            "focus" => a.Length == 1 && a[0] is "on" or "off",
             "pad" => IsPadStep(a),
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
             "wait-enemy" => a.Length == 2 && IsNumber(a[0]) && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w > 0,
@@ -76,6 +78,8 @@ public static class PlaytestScript
             throw new FormatException($"{s}: 'pref' must come before the first 'frames'");
         }
     }
+
+    private static bool IsSide(string text) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 && n <= 16384;
 
     private static bool IsColour(string text) =>
         text.Length == 6 && int.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _);

@@ -1,14 +1,19 @@
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Recording;
 using Holdout.Game.Core;
+using Holdout.Game.Replay;
 using Holdout.Playtest;
 
-// Usage: Playtest SCRIPT [--headless] [--out DIR] [--frame-report FILE]
+// Usage: Playtest SCRIPT [--headless] [--out DIR] [--frame-report FILE] [--seed N]
+//        Playtest --replay FILE --headless [--out DIR]
 string? scriptPath = null;
+string? replayPath = null;
 bool headless = false;
 string outDir = "shots";
 string? frameReport = null;
+int seed = 1;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -22,6 +27,13 @@ for (int i = 0; i < args.Length; i++)
         case "--frame-report" when i + 1 < args.Length:
             frameReport = args[++i];
             break;
+        case "--replay" when i + 1 < args.Length:
+            replayPath = args[++i];
+            break;
+        case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out int s):
+            seed = s;
+            i++;
+            break;
         default:
             if (scriptPath is null && !args[i].StartsWith("--", StringComparison.Ordinal))
             {
@@ -30,6 +42,10 @@ for (int i = 0; i < args.Length; i++)
             }
             return Usage($"unexpected argument '{args[i]}'");
     }
+}
+if (replayPath is not null)
+{
+    return headless ? ReplayCheck.Run(replayPath, Path.Combine(outDir, "replay-data")) : Usage("a replay plays here headless only; ./run.sh --replay FILE shows it in the window");
 }
 if (scriptPath is null)
 {
@@ -57,8 +73,9 @@ Directory.CreateDirectory(outDir);
 Log.EchoToConsole = false;
 GameLaunch.Prepare();
 var input = new ScriptedInput();
-// A fixed seed: a script plays the same game on every run.
-var options = new HostOptions { Input = input, DataFolder = dataDir, Seed = 1 };
+// The same seed every time, so that a script plays the same run; the run is recorded as the game's are.
+var recording = new RecordingInput(input);
+var options = new HostOptions { Input = recording, DataFolder = dataDir, Seed = seed };
 GameHost host;
 Action<string>? screenshot = null;
 Func<ScreenPixels?>? readScreen = null;
@@ -79,11 +96,16 @@ using (host)
 {
     var runner = new PlaytestRunner(host, input, outDir, screenshot, readScreen);
     runner.ApplyPreferences(steps);
+    ReplayRecorder.Start(recording);
     if (frameReport is not null)
     {
         runner.Report = new FrameReport();
     }
     passed = host.LoadScene(GameLaunch.StartScene) && runner.Run(steps);
+    if (ReplayRecorder.Stop() is string replay)
+    {
+        Console.WriteLine($"replay: {replay}");
+    }
     if (runner.Report is not null)
     {
         runner.Report.Write(frameReport!);
@@ -98,6 +120,7 @@ return passed ? 0 : 1;
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"playtest: {problem}");
-    Console.Error.WriteLine("usage: dotnet run --project tools/Playtest -- SCRIPT [--headless] [--out DIR] [--frame-report FILE]");
+    Console.Error.WriteLine("usage: dotnet run --project tools/Playtest -- SCRIPT [--headless] [--out DIR] [--frame-report FILE] [--seed N]");
+    Console.Error.WriteLine("       dotnet run --project tools/Playtest -- --replay FILE --headless [--out DIR]");
     return 2;
 }

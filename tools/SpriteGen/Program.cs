@@ -11,7 +11,7 @@ const int PortraitSize = 256;
 var scratch = Directory.CreateTempSubdirectory("spritegen-");
 try
 {
-    using var host = new DesktopHost(new HostOptions { Width = PortraitSize * 2, Height = PortraitSize * 2, DataFolder = scratch.FullName });
+    using var host = new DesktopHost(new HostOptions { Width = PortraitSize * 2, Height = PortraitSize * 2, Aspect = 0f, DataFolder = scratch.FullName });
     var output = Path.Combine(Resources.Root, "sprite");
     Directory.CreateDirectory(output);
     int labels = DrawLabels(output);

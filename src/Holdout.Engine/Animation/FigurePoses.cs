@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Threading;
 
 namespace Holdout.Engine.Animation;
@@ -34,6 +35,7 @@ internal sealed class FigurePoses : IParallelWork
     }
 
     /// <summary>Drops what was gathered, for a fresh host.</summary>
+    [StaticReset]
     public static void Reset()
     {
         Array.Clear(batch.animators);

@@ -1,4 +1,5 @@
 using System.Text;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Assets;
@@ -56,7 +57,13 @@ public static class Resources
         return [.. names];
     }
 
-    internal static void ClearCache() => cache.Clear();
+    /// <summary>Forgets what was loaded and where from; a host then sets its content folder.</summary>
+    [StaticReset]
+    internal static void Reset()
+    {
+        cache.Clear();
+        root = null;
+    }
 
     /// <summary>What an untyped load of the path gives, judged by the file found and its folder.</summary>
     private static Type? NaturalType(string path)

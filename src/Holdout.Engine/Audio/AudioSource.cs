@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Engine.Audio;
@@ -15,6 +16,10 @@ public sealed class AudioSource : Component
 
     /// <summary>The sound device every source plays on; the host sets it.</summary>
     public static IAudioOutput Output { get; internal set; } = new SilentAudioOutput();
+
+    /// <summary>Silent until a host gives its device.</summary>
+    [StaticReset]
+    internal static void ResetOutput() => Output = new SilentAudioOutput();
 
     public AudioClip? clip { get; set; }
 

@@ -9,15 +9,25 @@ using Raylib_cs;
 
 namespace Holdout.Engine.Hosting;
 
-/// <summary>The game in a real window, with the real clock, keyboard, mouse and sound device.</summary>
+/// <summary>
+/// The game in a real window, with the real clock, keyboard, mouse and sound device. The window
+/// opens as the player left it, can be resized freely and switched to borderless full screen; the
+/// picture keeps its aspect inside it, with black bars around.
+/// </summary>
 public sealed unsafe class DesktopHost : GameHost
 {
-    private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+    // Always running: raylib would otherwise block in its event wait while the window is
+    // minimised, and the game would neither hear that it lost the focus nor keep its music fed.
+    private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
     private const uint GlRenderer = 0x1F01;
+
+    /// <summary>How long a minimised game sleeps instead of drawing: short enough to keep streamed music fed.</summary>
+    private const int MinimisedNapMilliseconds = 20;
 
     private readonly RaylibRenderer? renderer;
     private readonly IAudioOutput audio = new SilentAudioOutput();
     private int frameRate = -1;
+    private float masterVolume = 1f;
 
     // Below 1 the game draws into a smaller picture that is stretched over the window.
     private float renderScale = 1f;
@@ -32,16 +42,24 @@ public sealed unsafe class DesktopHost : GameHost
     private bool drawnOnce;
     private RenderTexture2D target;
 
+    // The framed window's last size and place, kept while full screen to return to and to remember.
+    private bool windowOpen;
+    private int windowX, windowY, windowWidth, windowHeight;
+
     public DesktopHost(HostOptions? options = null)
         : base(options ?? new HostOptions(), options?.Input ?? new RaylibInput(), new SilentAudioOutput())
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The base constructor has set the screen to the size the options ask for. Multisampling
+        // The base constructor has set the screen to the size the options ask for; the window the
+        // player left takes its place. Multisampling
         // is fixed when a window is made, and a software renderer (llvmpipe) cannot afford it:
         // look at the renderer in a hidden window first, and make it again with multisampling
         // only on a real GPU. (raylib's flags only ever add up, so the order matters.)
+        int defaultWidth = Screen.windowWidth, defaultHeight = Screen.windowHeight;
+        var remembered = WindowRecord.Load(defaultWidth, defaultHeight, out bool damaged);
+        int width = remembered?.Width ?? Screen.windowWidth, height = remembered?.Height ?? Screen.windowHeight;
         Raylib.SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Screen.width, Screen.height, "Holdout");
+        Raylib.InitWindow(width, height, "Holdout");
         if (Raylib.IsWindowReady())
         {
             if (IsSoftwareRenderer())
@@ -53,7 +71,7 @@ public sealed unsafe class DesktopHost : GameHost
             {
                 Raylib.CloseWindow();
                 Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-                Raylib.InitWindow(Screen.width, Screen.height, "Holdout");
+                Raylib.InitWindow(width, height, "Holdout");
             }
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
@@ -66,9 +84,12 @@ public sealed unsafe class DesktopHost : GameHost
         // Escape belongs to the game (pause), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.Resize = ScaleRendering;
         Cursor.Apply = ShowCursor;
+        Window.SwitchFullScreen = SwitchFullScreen;
+        PlaceWindow(remembered, defaultWidth, defaultHeight);
+        ReadWindow();
+        WindowOpened(damaged);
         renderer = new RaylibRenderer(drawBehind);
         // The device opens after the engine's reset so a missing one is reported in the game's log.
         audio = RaylibAudioOutput.Open();
@@ -84,10 +105,30 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>Runs frames at the target frame rate until the window closes or the game quits.</summary>
     public void Run()
     {
+        // The clock rather than raylib's frame time, which stands still while nothing is drawn.
+        double last = Raylib.GetTime();
         while (!ShouldClose)
         {
-            RunFrame(Raylib.GetFrameTime());
+            double now = Raylib.GetTime();
+            RunFrame((float)(now - last));
+            last = now;
         }
+    }
+
+    /// <summary>Draws the world as it stands without running a frame (a paused replay), which also reads the window's events.</summary>
+    public void Redraw() => Render();
+
+    /// <summary>In full screen the size is kept for the return to the window.</summary>
+    public override void SetWindowSize(int width, int height)
+    {
+        width = Math.Clamp(width, WindowRecord.MinWidth, WindowRecord.MaxSide);
+        height = Math.Clamp(height, WindowRecord.MinHeight, WindowRecord.MaxSide);
+        if (Window.isFullScreen)
+        {
+            (windowWidth, windowHeight) = (width, height);
+            return;
+        }
+        Raylib.SetWindowSize(width, height);
     }
 
     /// <summary>Saves what the window shows as a PNG at the path (folders are created).</summary>
@@ -139,6 +180,14 @@ public sealed unsafe class DesktopHost : GameHost
         {
             return;
         }
+        ApplyVolume();
+        if (Window.isMinimised)
+        {
+            // Nothing to see: take the window's events and sleep instead of drawing.
+            Raylib.PollInputEvents();
+            Thread.Sleep(MinimisedNapMilliseconds);
+            return;
+        }
         // On a software rasteriser the last frame goes to the screen only now: its threads drew
         // it while this frame was updated and made ready to draw. Either way the frame's own
         // work comes before the wait for the screen.
@@ -159,10 +208,6 @@ public sealed unsafe class DesktopHost : GameHost
         {
             Raylib.EndDrawing();
         }
-        // EndDrawing polled the window: the next frame starts with its current size.
-        var (width, height) = RenderSize();
-        Screen.SetSize(width, height);
-        Raylib.SetMouseScale((float)width / Raylib.GetScreenWidth(), (float)height / Raylib.GetScreenHeight());
         ApplyFrameRate();
         if (!drawnOnce)
         {
@@ -179,12 +224,40 @@ public sealed unsafe class DesktopHost : GameHost
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:F2} s after the process started"));
     }
 
-    /// <summary>The frame at full size, or drawn smaller and stretched over the window.</summary>
+    /// <summary>
+    /// Reads the window after the last frame's poll. Minimised, the window has no size worth
+    /// laying out for, and the picture keeps the last one.
+    /// </summary>
+    protected override (bool Focused, bool Minimised, bool FullScreen) ReadWindow()
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!minimised)
+        {
+            Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!fullScreen)
+            {
+                var place = Raylib.GetWindowPosition();
+                (windowX, windowY, windowWidth, windowHeight) = ((int)place.X, (int)place.Y, Screen.windowWidth, Screen.windowHeight);
+            }
+        }
+        return (Raylib.IsWindowFocused(), minimised, fullScreen);
+    }
+
+    protected override WindowRecord? LastWindow =>
+        windowOpen ? new WindowRecord(Window.isFullScreen, windowWidth, windowHeight, windowX, windowY) : null;
+
+    /// <summary>
+    /// The frame straight into the window when the picture fills it at full resolution. Otherwise
+    /// the world goes to a picture of its own, at the drawing resolution, stretched over the
+    /// letterbox; the UI is drawn over it at the window's resolution, so it stays sharp.
+    /// </summary>
     private void DrawFrame()
     {
-        var (width, height) = RenderSize();
-        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
-        if (width >= windowWidth && height >= windowHeight)
+        var box = Screen.letterbox;
+        var (width, height) = WorldSize(box);
+        bool fills = box.Width == Screen.windowWidth && box.Height == Screen.windowHeight;
+        if (fills && width == box.Width && height == box.Height)
         {
             renderer!.Draw();
             return;
@@ -196,15 +269,67 @@ public sealed unsafe class DesktopHost : GameHost
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(target);
-        renderer!.Draw();
+        renderer!.DrawWorlds();
         Raylib.EndTextureMode();
+        if (!fills)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
         // Render textures are stored upside down.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
-            new Rectangle(0, 0, windowWidth, windowHeight), System.Numerics.Vector2.Zero, 0f, Color.White);
+            new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.X, box.Y, 0f);
+        renderer.DrawUi();
+        Rlgl.PopMatrix();
     }
 
-    private (int Width, int Height) RenderSize() =>
-        (Math.Max(1, (int)(Raylib.GetScreenWidth() * renderScale)), Math.Max(1, (int)(Raylib.GetScreenHeight() * renderScale)));
+    private (int Width, int Height) WorldSize(Letterbox box) =>
+        (Math.Max(1, (int)(box.Width * renderScale)), Math.Max(1, (int)(box.Height * renderScale)));
+
+    /// <summary>
+    /// Puts the window where the player left it, if that is on a monitor now, and back into full
+    /// screen if it was.
+    /// </summary>
+    private void PlaceWindow(WindowRecord? remembered, int defaultWidth, int defaultHeight)
+    {
+        var place = remembered?.OnMonitors(Monitors(), defaultWidth, defaultHeight);
+        if (place is not null && (place.Width != remembered!.Width || place.Height != remembered.Height))
+        {
+            Raylib.SetWindowSize(place.Width, place.Height);
+        }
+        if (place is { X: int x, Y: int y })
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+        windowOpen = true;
+        ReadWindow();
+        if (remembered?.FullScreen == true)
+        {
+            Window.SetFullScreen(true);
+        }
+    }
+
+    private static List<Maths.Rect> Monitors()
+    {
+        var monitors = new List<Maths.Rect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new Maths.Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>Borderless full screen on the window's monitor, or back to the framed window as it was.</summary>
+    private static void SwitchFullScreen(bool on)
+    {
+        if (on != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Log.Info(on ? "Full screen" : "In a window");
+        }
+    }
 
     private void ReleaseTarget()
     {
@@ -222,10 +347,20 @@ public sealed unsafe class DesktopHost : GameHost
         (audio as IDisposable)?.Dispose();
         AudioSource.Output = new SilentAudioOutput();
         Screen.Resize = null;
+        Window.SwitchFullScreen = null;
         Cursor.Apply = null;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    private void ApplyVolume()
+    {
+        if (AudioListener.volume != masterVolume && Raylib.IsAudioDeviceReady())
+        {
+            masterVolume = AudioListener.volume;
+            Raylib.SetMasterVolume(masterVolume);
         }
     }
 
@@ -267,12 +402,12 @@ public sealed unsafe class DesktopHost : GameHost
 
     /// <summary>
     /// A resolution asked for by the game is a drawing resolution on the desktop: the window keeps
-    /// its size and frame, and the picture is drawn at the asked size and stretched over it.
+    /// its size and frame, and the world is drawn at that fraction of the picture and stretched over it.
     /// </summary>
     private void ScaleRendering(int width, int height, bool fullScreen)
     {
         _ = fullScreen;
-        float scale = Math.Min((float)width / Raylib.GetScreenWidth(), (float)height / Raylib.GetScreenHeight());
+        float scale = Math.Min((float)width / Screen.width, (float)height / Screen.height);
         renderScale = Math.Clamp(scale, 0.1f, 1f);
         Log.Info($"Drawing at {renderScale:P0} of the window");
     }

@@ -18,7 +18,13 @@ public sealed class HostOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>Seed for the game's random source; a fresh one when null.</summary>
+    /// <summary>
+    /// Width over height of the game's picture, which keeps it in any window with bars beside or
+    /// above it (the UI's 1920 x 1080 by default); 0 fills the window whatever its shape.
+    /// </summary>
+    public float Aspect { get; init; } = Platform.Screen.DefaultAspect;
+
+    /// <summary>Seed for the game's random source; a fresh one (then in <c>GameRandom.seed</c>) when null.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Threads that share a frame's split work; one per core (at most 8) when null.</summary>

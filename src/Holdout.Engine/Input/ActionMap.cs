@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Input;
@@ -68,8 +69,9 @@ public static class ActionMap
     /// Takes the bindings from a record written by <see cref="ToJson"/>. What it lacks or cannot
     /// be read keeps its defaults, with a warning: an action missing or not a list, a binding that
     /// is not one, a name no action has. Unreadable text as a whole leaves every action at its defaults.
+    /// True when the record was read whole, without a warning.
     /// </summary>
-    public static void Load(string? json)
+    public static bool Load(string? json)
     {
         ResetToDefaults();
         JsonObject? root;
@@ -84,12 +86,14 @@ public static class ActionMap
         if (root is null)
         {
             Log.Warning("Input bindings are unreadable; every action keeps its default bindings");
-            return;
+            return false;
         }
+        bool whole = true;
         foreach (var (name, node) in root)
         {
             if (Find(name) is null)
             {
+                whole = false;
                 Log.Warning($"Input bindings name an unknown action '{name}'; it is ignored");
             }
         }
@@ -98,6 +102,7 @@ public static class ActionMap
             if (root[a.name] is not JsonArray list)
             {
                 Log.Warning($"Input bindings have no list for '{a.name}'; it keeps its defaults");
+                whole = false;
                 continue;
             }
             var read = new List<InputBinding>(list.Count);
@@ -115,6 +120,7 @@ public static class ActionMap
                     Log.Warning($"Input binding '{item?.ToJsonString()}' of '{a.name}' is not a binding; it is dropped");
                 }
             }
+            whole &= !damaged;
             if (damaged && read.Count == 0)
             {
                 Log.Warning($"'{a.name}' has no readable binding left; it keeps its defaults");
@@ -122,6 +128,7 @@ public static class ActionMap
             }
             a.SetBindings(read);
         }
+        return whole;
     }
 
     internal static void Update()
@@ -155,6 +162,7 @@ public static class ActionMap
     }
 
     /// <summary>Back to the defaults with nothing held, for a fresh host.</summary>
+    [StaticReset]
     internal static void Reset()
     {
         foreach (var a in registered)

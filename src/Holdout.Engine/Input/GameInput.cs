@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 
 namespace Holdout.Engine.Input;
 
@@ -242,9 +243,63 @@ public static class GameInput
         return false;
     }
 
-    internal static void Reset(IInputSource newSource)
+    /// <summary>
+    /// The first key or mouse button that went down this frame, or with <paramref name="pad"/> the
+    /// first pad button, or stick or trigger direction pushed past its press point: what a
+    /// player presses when asked for a new binding.
+    /// </summary>
+    public static bool TryGetPressedBinding(bool pad, out InputBinding binding)
     {
-        source = newSource;
+        if (!pad)
+        {
+            foreach (var key in allKeys)
+            {
+                if (key != KeyCode.None && GetKeyDown(key))
+                {
+                    binding = InputBinding.Key(key);
+                    return true;
+                }
+            }
+            for (int b = 0; b < pressedNow.Length; b++)
+            {
+                if (pressedNow[b])
+                {
+                    binding = InputBinding.Mouse((MouseButton)b);
+                    return true;
+                }
+            }
+            binding = default;
+            return false;
+        }
+        foreach (var b in allPadButtons)
+        {
+            if (GetPadButtonDown(b))
+            {
+                binding = InputBinding.Pad(b);
+                return true;
+            }
+        }
+        for (int a = 0; a < padAxes.Length; a++)
+        {
+            foreach (bool negative in (ReadOnlySpan<bool>)[false, true])
+            {
+                var axis = InputBinding.Axis((GamepadAxis)a, negative);
+                if (axis.IsPressed && (!negative || a < (int)GamepadAxis.LeftTrigger))
+                {
+                    binding = axis;
+                    return true;
+                }
+            }
+        }
+        binding = default;
+        return false;
+    }
+
+    /// <summary>Forgets every press and the source; the host then points it at its own device.</summary>
+    [StaticReset]
+    internal static void Reset()
+    {
+        source = new ScriptedInput();
         Array.Clear(held);
         Array.Clear(wasHeld);
         Array.Clear(buttons);
@@ -268,7 +323,6 @@ public static class GameInput
         isGamepadConnected = false;
         gamepadConnectedNow = false;
         gamepadDisconnectedNow = false;
-        ActionMap.Reset();
         foreach (var axis in axes)
         {
             axis.Reset();

@@ -17,7 +17,7 @@ public interface IInputSource
 
     bool IsMouseButtonHeld(MouseButton button);
 
-    /// <summary>Pixels from the bottom left of the window.</summary>
+    /// <summary>Pixels from the bottom left of the game's picture (the letterboxed part of the window).</summary>
     Vector2 MousePosition { get; }
 
     /// <summary>Wheel movement since the last poll.</summary>

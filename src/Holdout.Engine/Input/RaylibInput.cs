@@ -54,10 +54,8 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll()
     {
-        // The game's screen, which is smaller than the window while it draws at a lower resolution.
-        int height = Platform.Screen.height;
-        var m = Raylib.GetMousePosition();
-        mouse = new Vector2(m.X, height - m.Y);
+        // Window pixels to the game's picture, which sits letterboxed in the window.
+        mouse = Platform.Screen.WindowToPicture(Raylib.GetMousePosition());
         scroll = Raylib.GetMouseWheelMove();
         // A key pressed and released between two frames is gone from the key state but still
         // queued: count it as held for this one frame so quick taps are not lost.
@@ -84,7 +82,7 @@ public sealed class RaylibInput : IInputSource
         for (int i = 0; i < touchCount; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            touches[i] = new RawTouch(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y));
+            touches[i] = new RawTouch(Raylib.GetTouchPointId(i), Platform.Screen.WindowToPicture(p));
         }
     }
 

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Logging;
 
 /// <summary>
@@ -55,7 +57,8 @@ public static class Log
         file = null;
     }
 
-    /// <summary>Forgets the lines so far; the hosts call it when they start.</summary>
+    /// <summary>Forgets the lines so far; a host does when it starts and when it is disposed.</summary>
+    [StaticReset]
     internal static void Clear() => lines.Clear();
 
     private static void Write(LogLevel level, string message)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Physics;
 
@@ -140,6 +141,7 @@ public static class NavMesh
     }
 
     /// <summary>Forgets every floor, agent and field; a new host starts from nothing.</summary>
+    [StaticReset]
     internal static void Reset()
     {
         surfaces.Clear();

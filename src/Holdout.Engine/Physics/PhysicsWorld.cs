@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Timing;
 
 namespace Holdout.Engine.Physics;
@@ -86,6 +87,7 @@ public static class PhysicsWorld
     /// <summary>Makes the next query read every collider again.</summary>
     internal static void Changed() => readFrame = -1;
 
+    [StaticReset]
     internal static void Reset()
     {
         colliders.Clear();

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Platform;
 
 /// <summary>The system's mouse cursor over the window: the game hides it while it draws its own.</summary>
@@ -22,6 +24,7 @@ public static class Cursor
     /// <summary>The host's way of showing or hiding the cursor; the headless host just records the flag.</summary>
     internal static Action<bool>? Apply { get; set; }
 
+    [StaticReset]
     internal static void Reset()
     {
         shown = true;

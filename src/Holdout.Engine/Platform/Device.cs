@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Platform;
@@ -39,6 +40,7 @@ public static class Device
 
     public static void Quit() => QuitRequested = true;
 
+    [StaticReset]
     internal static void Reset()
     {
         IsMobile = false;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Prefs;
@@ -51,6 +52,14 @@ public static class Preferences
             return;
         }
         Set(key, value);
+    }
+
+    /// <summary>Every entry (a string, a whole number or a float), ordered by key: what a recorded run started with.</summary>
+    public static List<KeyValuePair<string, object>> Snapshot()
+    {
+        var entries = new List<KeyValuePair<string, object>>(values);
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
     }
 
     public static void DeleteKey(string key) => dirty |= values.Remove(key);
@@ -121,6 +130,7 @@ public static class Preferences
         }
     }
 
+    [StaticReset]
     internal static void Close()
     {
         folder = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
@@ -99,5 +100,6 @@ public sealed class Camera : Component
 
     protected override void OnDestroy() => cameras.Remove(this);
 
+    [StaticReset]
     internal static void Reset() => cameras.Clear();
 }

@@ -76,6 +76,13 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Draws the world as <see cref="Prepare"/> left it, and the UI, into the current frame.</summary>
     public void Draw()
     {
+        DrawWorlds();
+        DrawUi();
+    }
+
+    /// <summary>The world through every camera; it may go to a smaller picture than the UI.</summary>
+    public void DrawWorlds()
+    {
         lastCameraIndex = -1;
         if (cameras.Count == 0)
         {
@@ -85,8 +92,10 @@ internal sealed class RaylibRenderer : IDisposable
         {
             DrawWorld(i);
         }
-        ui.Draw(canvases);
     }
+
+    /// <summary>The canvases, over whatever the world left.</summary>
+    public void DrawUi() => ui.Draw(canvases);
 
     /// <summary>Copies what the last camera's world pass drew; false when nothing was (no camera, or no shader).</summary>
     public bool Record(DrawnWorld into)

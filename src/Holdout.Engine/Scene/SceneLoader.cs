@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Navigation;
 
@@ -82,6 +83,7 @@ public static class SceneLoader
         op.Complete();
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         current = null;

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Engine.Scene;
@@ -181,6 +182,7 @@ public static class World
     }
 
     /// <summary>Forgets everything without running OnDestroy; a new host starts from nothing.</summary>
+    [StaticReset]
     internal static void Reset()
     {
         roots.Clear();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using Holdout.Engine.Hosting;
 
 namespace Holdout.Engine.Threading;
 
@@ -103,6 +104,7 @@ public static class Workers
     }
 
     /// <summary>Forgets how sharing has fared, for a fresh host.</summary>
+    [StaticReset]
     public static void Reset()
     {
         gain = 0;

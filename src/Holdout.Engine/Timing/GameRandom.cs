@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Timing;
 
 /// <summary>The game's random source; seed it for a repeatable run.</summary>
@@ -6,9 +8,9 @@ public static class GameRandom
     // 2^24 steps make every float in [0, 1] reachable at an even spacing, both ends included.
     private const int Steps = 1 << 24;
 
-    private static Random random = new();
+    private static Random random = new(0);
 
-    /// <summary>The last seed given, or 0 for an unseeded source.</summary>
+    /// <summary>The last seed given (every host gives one).</summary>
     public static int seed { get; private set; }
 
     /// <summary>Numbers drawn since the last seed: with the seed, where the source stands.</summary>
@@ -18,6 +20,15 @@ public static class GameRandom
     {
         random = new Random(value);
         seed = value;
+        draws = 0;
+    }
+
+    /// <summary>An unseeded source, as at start; a host with a seed seeds it afterwards.</summary>
+    [StaticReset]
+    internal static void Reset()
+    {
+        random = new Random();
+        seed = 0;
         draws = 0;
     }
 

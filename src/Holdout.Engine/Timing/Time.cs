@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Timing;
 
 /// <summary>
@@ -78,6 +80,7 @@ public static class Time
 
     internal static void EnterFixedStep(bool entering) => inFixedStep = entering;
 
+    [StaticReset]
     internal static void Reset()
     {
         time = 0f;

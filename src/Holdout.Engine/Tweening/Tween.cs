@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Engine.Tweening;
 
 /// <summary>Makes sequences and delayed calls, and ticks them once per frame after the components.</summary>
@@ -38,5 +40,6 @@ public static class Tween
         live.RemoveAll(static s => !s.isActive);
     }
 
+    [StaticReset]
     internal static void Reset() => live.Clear();
 }

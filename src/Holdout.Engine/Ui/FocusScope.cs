@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Engine.Ui;
@@ -30,5 +31,6 @@ public sealed class FocusScope : Component
 
     protected override void OnDestroy() => alive.Remove(this);
 
+    [StaticReset]
     internal static void Reset() => alive.Clear();
 }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Engine.Ui;
@@ -55,5 +56,6 @@ public abstract class Selectable : Component
 
     protected override void OnDestroy() => alive.Remove(this);
 
+    [StaticReset]
     internal static void Reset() => alive.Clear();
 }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Scene;
 
@@ -71,6 +72,7 @@ public static class UiQuery
 
     internal static void Unregister(Canvas c) => all.Remove(c);
 
+    [StaticReset]
     internal static void Reset() => all.Clear();
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Particles;
 using Holdout.Game.Core;
 
@@ -78,6 +79,7 @@ public static class BOSSloopFx
         return obj?.GetComponent<ParticleEffect>();
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         Array.Clear(_temp);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
 using Holdout.Game.Config;
@@ -86,6 +87,7 @@ public static class ItemCore
         itemcount = itemlist.Count;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         unknownKinds.Clear();

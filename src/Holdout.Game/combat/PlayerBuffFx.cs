@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
@@ -70,6 +71,7 @@ public static class PlayerBuffFx
         animator?.Play("fire", -1, 0f);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         animator = null;

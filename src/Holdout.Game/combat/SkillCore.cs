@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Player;
@@ -59,7 +60,7 @@ public static class SkillCore
     public static void AddPower(int id, float p)
     {
         skillDatas[id].pneed += p;
-        Msger.Broadcast(GMsg.RefreshSkill);
+        Msger.Broadcast(GMsg.RefreshSkillEvent);
     }
 
     /// <summary>Charges ready to fire.</summary>
@@ -84,11 +85,11 @@ public static class SkillCore
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         skillDatas.Clear();
         FireSkill = 3;
         skillcount = 0;
-        SkillData.bfiretime = -50;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Timing;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
@@ -19,6 +20,10 @@ public sealed class SkillData
 
     /// <summary>Game time of the latest firing of any slot.</summary>
     public static double bfiretime = -50;
+
+    /// <summary>No slot has fired yet.</summary>
+    [StaticReset]
+    internal static void ClearShared() => bfiretime = -50;
 
     public int skillid;
     public Skill skill;
@@ -81,8 +86,8 @@ public sealed class SkillData
         infire = true;
         looptime = skill.LoopTime;
         ShowEffect(pos);
-        Msger.Broadcast(GMsg.RefreshSkill);
-        Msger.Broadcast(GMsg.FireSkiil);
+        Msger.Broadcast(GMsg.RefreshSkillEvent);
+        Msger.Broadcast(GMsg.FireSkiilEvent);
         return skill.Pneed;
     }
 

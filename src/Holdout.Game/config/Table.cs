@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Game.Config;
 
 /// <summary>Loads and clears the thirteen tables in their fixed order; a failing table stops the rest.</summary>
@@ -45,6 +47,7 @@ public static class Table
         TableCheck.Run();
     }
 
+    [StaticReset]
     public static void Clear()
     {
         brokenPath = null;

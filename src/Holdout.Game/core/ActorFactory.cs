@@ -7,10 +7,10 @@ namespace Holdout.Game.Core;
 /// <summary>The actor class behind each pool type.</summary>
 public static class ActorFactory
 {
-    /// <summary>For queue pools: the laser's pool (weapon 2) makes laser bullets; unknown types make nothing.</summary>
+    /// <summary>For queue pools: the laser's pool (weapon <see cref="playcontarl.LaserIndex"/>) makes laser bullets; unknown types make nothing.</summary>
     public static BaseObj? Create(int type, int id) => type switch
     {
-        BaseObjType.bullet => id == 2 ? new LaserBullet() : new Bullet(),
+        BaseObjType.bullet => id == playcontarl.LaserIndex ? new LaserBullet() : new Bullet(),
         BaseObjType.enemy => new EnemyObj(),
         BaseObjType.item => new ItemObj(),
         BaseObjType.blood => new BloodValue(),

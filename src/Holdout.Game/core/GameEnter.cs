@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
@@ -23,6 +24,9 @@ public sealed class GameEnter : Component
 {
     /// <summary>The persistent root that pooled actors, panels and effects live under.</summary>
     public static Transform gamebase = null!;
+
+    [StaticReset]
+    internal static void Reset() => gamebase = null!;
 
     /// <summary>The boot screen's own content, hidden by the last action.</summary>
     public SceneObject? hideobj { get; set; }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Game.Core;
@@ -42,5 +43,6 @@ public sealed class IMonoUpdater : Component
         }
     }
 
+    [StaticReset]
     internal static void Reset() => instance = null;
 }

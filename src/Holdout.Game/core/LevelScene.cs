@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Navigation;
 using Holdout.Engine.Scene;
@@ -21,6 +22,7 @@ public static class LevelScene
 
     public static void InitScene()
     {
+        Replay.ReplayRecorder.RunStarted();
         HudCore.CloseHud(HudTag.MainPanel);
         LevelSmoething.SetGamePlay(true);
         sceneObj = SceneObject.Find("MainScene");
@@ -126,6 +128,7 @@ public static class LevelScene
     /// <summary>Every actor leaves play, the level is torn down and the start panel opens; the game scene stays loaded.</summary>
     public static void Home()
     {
+        Replay.ReplayRecorder.RunEnded(Replay.ReplayEnd.Left);
         MonoBase.Instance.ReSetUpdate();
         LevelSmoething.SetLevel(0);
         PlayerCtrl.ReSetPlayer();
@@ -133,6 +136,7 @@ public static class LevelScene
         HudCore.Show(HudTag.InitPanel, HudOpenType.Open);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         scheduled.Clear();

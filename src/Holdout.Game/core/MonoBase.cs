@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 using Holdout.Game.Combat;
 using Holdout.Game.Enemy;
@@ -135,6 +136,7 @@ public sealed class MonoBase : Component
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         Instance = null!;

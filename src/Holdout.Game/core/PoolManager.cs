@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
@@ -23,7 +24,7 @@ public static class PoolManager
     {
         SkillCore.Init();
         BulletFxCore.Init();
-        for (int m = 0; m < 3; m++)
+        for (int m = 0; m < playcontarl.WeaponCount; m++)
         {
             bulletpool[m] = Pool(BaseObjType.bullet, m, "bullet" + m, 10);
         }
@@ -191,6 +192,7 @@ public static class PoolManager
     /// <summary>A pooled template by path under prefab/, or null when that template does not exist.</summary>
     public static Template? LoadTemplate(string path) => Resources.Load<Template>("prefab/" + path);
 
+    [StaticReset]
     internal static void Reset()
     {
         bulletpool.Clear();

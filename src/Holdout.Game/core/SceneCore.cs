@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 using Holdout.Game.Hud;
 using Holdout.Game.Res;
@@ -44,6 +45,7 @@ public static class SceneCore
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         isload = false;

@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Game.Core;
 
 /// <summary>The running game-clock timers, ticked by the dispatcher while the game plays.</summary>
@@ -43,5 +45,6 @@ public static class TweenCore
         }
     }
 
+    [StaticReset]
     internal static void Reset() => Clear();
 }

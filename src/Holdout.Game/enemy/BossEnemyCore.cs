@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Game.Core;
 
 namespace Holdout.Game.Enemy;
@@ -71,13 +72,13 @@ public static class BossEnemyCore
         }
         slider0 = Math.Min(life / sliderbase, 1f);
         bcount = bosslist.Count;
-        Msger.Broadcast(GMsg.RefreshBossInfo);
+        Msger.Broadcast(GMsg.RefreshBossInfoEvent);
     }
 
     /// <summary>Shows or hides the boss display; hiding also ends the phase's list.</summary>
     public static void ShowBoss(bool isshow)
     {
-        Msger.Broadcast(GMsg.BossComing, isshow);
+        Msger.Broadcast(GMsg.BossComingEvent, isshow);
         if (!isshow)
         {
             bosslist.Clear();
@@ -101,6 +102,7 @@ public static class BossEnemyCore
         return text;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 
 namespace Holdout.Game.Enemy;
 
@@ -27,6 +28,7 @@ public static class CollideCore
         return false;
     }
 
+    [StaticReset]
     public static void Clear()
     {
         PosMask.Clear();

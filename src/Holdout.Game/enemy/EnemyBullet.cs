@@ -23,12 +23,16 @@ public class EnemyBullet : BaseObj
     public float movespeed;
     public ParticleEffect? particle;
 
-    /// <summary>2 for a projectile; other values are a melee swipe.</summary>
+    /// <summary><see cref="EnemyObj.RangedAttack"/> for a projectile; other values are a melee swipe.</summary>
     public int atktype;
 
     public int atkvalue;
     public float spwantime;
-    public float lefttime = 2f;
+    public float lefttime = SwipeLifetime;
+
+    /// <summary>Seconds a projectile flies, and a swipe shows, before going back to its pool.</summary>
+    public const float ShotLifetime = 5f;
+    public const float SwipeLifetime = 2f;
     public Vector3 _dir;
 
     public override void Bind() => particle = sceneObject.GetComponent<ParticleEffect>();
@@ -47,7 +51,7 @@ public class EnemyBullet : BaseObj
         atktype = at;
         atkvalue = atk;
         spwantime = Time.time;
-        lefttime = at == 2 ? 5f : 2f;
+        lefttime = at == EnemyObj.RangedAttack ? ShotLifetime : SwipeLifetime;
     }
 
     public void SetDir(Vector3 d) => _dir = d;
@@ -62,7 +66,7 @@ public class EnemyBullet : BaseObj
     public override void Update()
     {
         bool expired = Time.time - spwantime > lefttime;
-        if (atktype != 2)
+        if (atktype != EnemyObj.RangedAttack)
         {
             if (expired)
             {

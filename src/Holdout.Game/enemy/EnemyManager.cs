@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Timing;
@@ -71,7 +72,7 @@ public static class EnemyManager
         [new(-7.25f, 0f, -30f), new(7.25f, 0f, 30f), new(31f, 0f, 0.3f), new(31f, 0f, -0.3f)];
 
     /// <summary>Listens to kills; registered once at boot.</summary>
-    public static void Bind() => Msger.AddListener(GMsg.KillEnemy, KillEnemy);
+    public static void Bind() => Msger.AddListener(GMsg.KillEnemyEvent, KillEnemy);
 
     /// <summary>A new run: the spawner starts over.</summary>
     public static void Init() => LevelReset(true);
@@ -353,6 +354,7 @@ public static class EnemyManager
         return GameRandom.Range(range[0] - 1, range[1]);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         basic = null!;

@@ -26,6 +26,11 @@ public class EnemyObj : BaseObj
 {
     /// <summary>Extra attack delay per enemy kind; the two slow casters wait longer.</summary>
     public static readonly List<float> atkpadding = Padding();
+    private const int PaddedKinds = 20;
+    private const int SlowCaster1 = 10;
+    private const int SlowCaster2 = 13;
+    private const float CasterPadding = 1f;
+    private const float DefaultPadding = 0.5f;
 
     public Config.Enemy enemydata = null!;
     public Transform bloodtran = null!;
@@ -39,6 +44,9 @@ public class EnemyObj : BaseObj
     public bool _atk;
     public int atkvalue;
     public Sequence seqatk = null!;
+
+    /// <summary>From the start of an attack to its blow or shot.</summary>
+    public const float WindUp = 0.5f;
     public double AtkRange;
     public bool isboss;
 
@@ -49,8 +57,9 @@ public class EnemyObj : BaseObj
     public CharacterMover? character;
     public NavAgent? agent;
 
-    /// <summary>2 shoots projectiles; anything else strikes in melee.</summary>
+    /// <summary><see cref="RangedAttack"/> shoots projectiles; anything else strikes in melee.</summary>
     public int atktype;
+    public const int RangedAttack = 2;
 
     public float atkspeed;
     public ParticleEffect? bossfx;
@@ -63,6 +72,9 @@ public class EnemyObj : BaseObj
     public int hurtcount;
     public bool pcritical;
     public EnemyBullet? atkeffect;
+
+    /// <summary>A shot leaves at half the health bar's height, never above this.</summary>
+    public const float ShotHeightMax = 1.5f;
     public Vector3 lockpos;
     public float lentoEnd;
     public float xp;
@@ -84,7 +96,7 @@ public class EnemyObj : BaseObj
         enemydata = EnemyTable.list[_id];
         AtkRange = enemydata.AtkRange;
         movespeed = (float)enemydata.MSpeed;
-        seqatk = Tween.Sequence().AppendCallback(AttackStart).AppendInterval(0.5f).AppendCallback(AttackLand);
+        seqatk = Tween.Sequence().AppendCallback(AttackStart).AppendInterval(WindUp).AppendCallback(AttackLand);
         seqatk.Pause();
         seqatk.SetAutoKill(false);
         agent = sceneObject.GetComponent<NavAgent>();
@@ -97,17 +109,17 @@ public class EnemyObj : BaseObj
         BossRim = enemydata.BossRim - 1;
     }
 
-    /// <summary>Taken from the pool: fresh life and reach for the current level, a health bar, an approach offset.</summary>
+    /// <summary>Taken from the pool: fresh life, damage and reach for the current level and difficulty, a health bar, an approach offset.</summary>
     public override void Idle()
     {
         base.Idle();
         AtkRange = enemydata.AtkRange;
         transform.localScale = Vector3.One;
-        atkvalue = (int)(enemydata.Atk * LevelSmoething.EAtkIncre());
+        atkvalue = (int)(enemydata.Atk * LevelSmoething.EAtkIncre() * Difficulty.factor);
         isboss = false;
         _status = 0;
         _statustime = 0;
-        life = maxlife = (int)(enemydata.Hp * LevelSmoething.EHpIncre());
+        life = maxlife = (int)(enemydata.Hp * LevelSmoething.EHpIncre() * Difficulty.factor);
         bloodValue = PoolManager.GetBlood();
         Face(Vector3.Zero);
         die = false;
@@ -340,7 +352,7 @@ public class EnemyObj : BaseObj
         atktime = atkspeed;
         Face(PlayerCtrl.GetRealPos());
         seqatk.Restart();
-        if (atktype != 2 && PoolManager.GetObj(BaseObjType.enemybullet, _id) is EnemyBullet swipe)
+        if (atktype != RangedAttack && PoolManager.GetObj(BaseObjType.enemybullet, _id) is EnemyBullet swipe)
         {
             atkeffect = swipe;
             Launch(swipe, transform.position, atktype);
@@ -361,7 +373,7 @@ public class EnemyObj : BaseObj
         atkeffect = null;
         if (LevelSmoething.IsGamePlay)
         {
-            if (atktype == 2)
+            if (atktype == RangedAttack)
             {
                 Shoot();
             }
@@ -381,7 +393,7 @@ public class EnemyObj : BaseObj
             return;
         }
         var anchor = bloodtran.position;
-        Launch(shot, new Vector3(anchor.X, Math.Min(anchor.Y * 0.5f, 1.5f), anchor.Z), 2);
+        Launch(shot, new Vector3(anchor.X, Math.Min(anchor.Y * 0.5f, ShotHeightMax), anchor.Z), RangedAttack);
         var toPlayer = PlayerCtrl.GetRealPos() - transform.position;
         shot.SetDir(toPlayer.LengthSquared() > 0 ? Vector3.Normalize(toPlayer) : transform.forward);
     }
@@ -543,10 +555,10 @@ public class EnemyObj : BaseObj
 
     private static List<float> Padding()
     {
-        var list = new List<float>(20);
-        for (int kind = 0; kind < 20; kind++)
+        var list = new List<float>(PaddedKinds);
+        for (int kind = 0; kind < PaddedKinds; kind++)
         {
-            list.Add(kind is 10 or 13 ? 1f : 0.5f);
+            list.Add(kind is SlowCaster1 or SlowCaster2 ? CasterPadding : DefaultPadding);
         }
         return list;
     }

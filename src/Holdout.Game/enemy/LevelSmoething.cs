@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 
@@ -45,7 +46,7 @@ public static class LevelSmoething
     public static void LevelUp()
     {
         SetLevel(_level + 1);
-        Msger.Broadcast(GMsg.PassLevel);
+        Msger.Broadcast(GMsg.PassLevelEvent);
     }
 
     /// <summary>The level-manager row that picks the next layout; the last row repeats from RepeatLevel - 1 on.</summary>
@@ -61,6 +62,7 @@ public static class LevelSmoething
 
     private static Something Scaling => _something ?? SomethingTable.list[0];
 
+    [StaticReset]
     internal static void Reset()
     {
         IsGamePlay = true;

@@ -17,7 +17,7 @@ public static class EscapeKey
     {
         bool unplugged = GameInput.gamepadDisconnectedNow && LevelSmoething.IsGamePlay;
         // Once the player is dead only the death panel leads on, also in the moments before it opens.
-        if (AppTag.ismobile || !(GameActions.Pause.pressed || unplugged) || PlayerCtrl.playcontarl is { _hp: <= 0 })
+        if (AppTag.ismobile || !(GameActions.Pause.pressed || unplugged) || PlayerDead)
         {
             return;
         }
@@ -30,12 +30,17 @@ public static class EscapeKey
             }
             return;
         }
-        if (LevelSmoething.IsGamePlay && LevelScene.playobj is not null)
+        if (InLivePlay)
         {
             GameSound.SystemButton();
             HudCore.Show(HudTag.MunePanel, HudOpenType.AddOpen);
         }
     }
+
+    /// <summary>A level is playing with its player alive: what the pause menu can be opened over.</summary>
+    public static bool InLivePlay => LevelSmoething.IsGamePlay && LevelScene.playobj is not null && !PlayerDead;
+
+    private static bool PlayerDead => PlayerCtrl.playcontarl is { _hp: <= 0 };
 
     // The pop-ups that open over the pause menu: while one is up, Escape leaves the menu alone.
     private static bool AnyShownOver() => IsShown(HudTag.SetPanel) || IsShown(HudTag.SaveDataPanel) || IsShown(HudTag.NoticePanel);

@@ -36,6 +36,9 @@ public static class GameActions
 
     public static readonly InputAction Pause = ActionMap.Register("Pause", InputBinding.Key(KeyCode.Escape), InputBinding.Pad(GamepadButton.Start));
 
+    /// <summary>Shows or hides the frames-per-second counter, in play and in the menus.</summary>
+    public static readonly InputAction FrameCounter = ActionMap.Register("FrameCounter", InputBinding.Key(KeyCode.F3));
+
     /// <summary>The weapons' actions by weapon index.</summary>
     public static readonly IReadOnlyList<InputAction> Weapons = [Rifle, Shotgun, Laser];
 
@@ -43,5 +46,5 @@ public static class GameActions
     public static readonly IReadOnlyList<InputAction> Skills = [Skill1, Skill2, Skill3];
 
     /// <summary>Puts the game's actions in the action map, after the engine's, before the first frame.</summary>
-    public static void Register() => _ = Pause;
+    public static void Register() => _ = FrameCounter;
 }

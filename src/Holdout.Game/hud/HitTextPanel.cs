@@ -45,18 +45,18 @@ public sealed class HitTextPanel : HudBase
     }
 
     /// <summary>The template entry itself and nine copies of it, parked out of sight.</summary>
-    private static void Ring(SceneObject? first, Template? template, Transform? parent, List<HitEffect> into)
+    private void Ring(SceneObject? first, Template? template, Transform? parent, List<HitEffect> into)
     {
         if (first is null || template is null)
         {
             return;
         }
-        into.Add(new HitEffect(first));
+        into.Add(new HitEffect(first, this));
         for (int i = 1; i < RingSize; i++)
         {
             var copy = template.InstantiateNode(first.name, parent)!;
             copy.transform.localScale = Vector3.One;
-            var entry = new HitEffect(copy);
+            var entry = new HitEffect(copy, this);
             entry.Place(Away);
             into.Add(entry);
         }
@@ -65,12 +65,12 @@ public sealed class HitTextPanel : HudBase
     /// <summary>One floating number.</summary>
     public sealed class HitEffect
     {
-        public HitEffect(SceneObject obj)
+        public HitEffect(SceneObject obj, HudBase panel)
         {
             sceneObject = obj;
             transform = obj.transform;
             anim = obj.GetComponent<Animator>();
-            text = transform.Find("Text")?.sceneObject.GetComponent<Text>();
+            text = panel.FindIn<Text>(obj, "Text");
             rect = obj.GetComponent<RectTransform>();
         }
 

@@ -45,8 +45,8 @@ public class HudBase
         sceneObject.name = name;
         canvas = rootCanvas;
         canvasScaler = sceneObject.GetComponent<CanvasScaler>();
-        Msger.AddListener("HudRefresh", OnRefresh);
-        Msger.AddListener("HudRote", HudRote);
+        Msger.AddListener(GMsg.HudRefreshEvent, OnRefresh);
+        Msger.AddListener(GMsg.HudRoteEvent, HudRote);
         transform = sceneObject.transform;
         transform.SetParent(GameEnter.gamebase, worldPositionStays: false);
         HudBind.Bind(sceneObject, GetType());
@@ -79,8 +79,8 @@ public class HudBase
 
     public virtual void RemoveListener()
     {
-        Msger.RemoveListener("HudRefresh", OnRefresh);
-        Msger.RemoveListener("HudRote", HudRote);
+        Msger.RemoveListener(GMsg.HudRefreshEvent, OnRefresh);
+        Msger.RemoveListener(GMsg.HudRoteEvent, HudRote);
     }
 
     public virtual void OnRefresh()
@@ -153,7 +153,7 @@ public class HudBase
         {
             return t.sceneObject;
         }
-        Log.Warning($"{sceneObject?.name} hud base find element not find : {elementName}");
+        Unbound($"hud base find element not find : {elementName}");
         return null;
     }
 
@@ -180,12 +180,46 @@ public class HudBase
     {
         if (element?.GetComponent<Text>() is not Text text)
         {
-            Log.Warning($"{name} has no text for language key {key}");
+            Unbound($"has no text for language key {key}");
             return;
         }
         new LanguageText(text, key);
     }
 
-    public T? Find<T>(string elementName) where T : class =>
-        nodedic.TryGetValue(elementName, out var t) ? t.sceneObject.GetComponent<T>() : null;
+    /// <summary>The element's component of type T, or null with a warning when the element or its component is missing.</summary>
+    public T? Find<T>(string elementName) where T : class
+    {
+        if (Find(elementName) is not SceneObject element)
+        {
+            return null;
+        }
+        var component = element.GetComponent<T>();
+        if (component is null)
+        {
+            Unbound($"element {elementName} has no {typeof(T).Name}");
+        }
+        return component;
+    }
+
+    /// <summary>The component T of the object at path under the element, or null with a warning naming the panel, element and path.</summary>
+    public T? FindIn<T>(SceneObject? element, string path) where T : class
+    {
+        if (element is null)
+        {
+            // Its own lookup has said so.
+            return null;
+        }
+        var component = element.transform.Find(path)?.sceneObject.GetComponent<T>();
+        if (component is null)
+        {
+            Unbound($"element {element.name} has no {typeof(T).Name} at {path}");
+        }
+        return component;
+    }
+
+    /// <summary>
+    /// Every binding the template cannot satisfy is said the same way: the panel's name, then what
+    /// it lacks. A renamed element would otherwise leave its part of the panel dead without a word.
+    /// </summary>
+    private void Unbound(string what) => Log.Warning($"{name} {what}");
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
@@ -106,6 +107,9 @@ public static class HudBind
             }
         }
     }
+
+    [StaticReset]
+    internal static void Reset() => nodedic = new();
 
     private static void Collect(Transform t, List<Transform> into)
     {

@@ -33,7 +33,7 @@ public static class HudCore
 
     public static HudBase Get(string hudType) => HudManager.Instance.Get(hudType);
 
-    public static void Refresh() => Msger.Broadcast("HudRefresh");
+    public static void Refresh() => Msger.Broadcast(GMsg.HudRefreshEvent);
 
     /// <summary>Calls the named panel's refresh directly, created or not.</summary>
     public static void Refresh(string key)
@@ -44,7 +44,7 @@ public static class HudCore
         }
     }
 
-    public static void HudRote() => Msger.Broadcast("HudRote");
+    public static void HudRote() => Msger.Broadcast(GMsg.HudRoteEvent);
 
     public static void DestoryHub(string hudType) => HudManager.Instance.Destory(hudType);
 }

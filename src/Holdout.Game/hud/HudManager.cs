@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Game.Hud;
@@ -113,6 +114,7 @@ public sealed class HudManager
     /// <summary>Called whenever a panel's canvas is switched on or off: the shade follows the topmost panel.</summary>
     public void Restack() => shade.Place(hudpool.Values);
 
+    [StaticReset]
     internal static void Reset() => instance = null;
 
     private void Snapshot()

@@ -18,4 +18,6 @@ public static class HudTag
     public const string PrivacyPanel = "PrivacyPanel";
     public const string LoadPanel = "LoadPanel";
     public const string BrokenFilePanel = "BrokenFilePanel";
+    public const string ControlsPanel = "ControlsPanel";
+    public const string ComfortPanel = "ComfortPanel";
 }

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Ui.Events;
 using Holdout.Game.Core;
@@ -14,6 +15,7 @@ public static class HudView
     public static readonly Colour FocusGold = new(1f, 200f / 255f, 64f / 255f);
 
     public static MainPanel? mainPanel;
+    public static FrameCounter? frameCounter;
     public static HitTextPanel? hitTextPanel;
 
     public static void InitHud()
@@ -35,15 +37,21 @@ public static class HudView
         HudCore.Register(HudTag.InformationPanel, new InformationPanel());
         HudCore.Register(HudTag.PrivacyPanel, new PrivacyPanel());
         HudCore.Register(HudTag.LoadPanel, new LoadPanel());
+        HudCore.Register(HudTag.ControlsPanel, new ControlsPanel());
+        HudCore.Register(HudTag.ComfortPanel, new ComfortPanel());
         // The menus' focus highlight in the gold of titles and highlights.
         EventSystem.focusColour = FocusGold;
         // Escape is read whether or not the game plays, so it can resume a paused game.
         IMonoUpdater.Instance.AddUpdate(EscapeKey.Update);
+        IMonoUpdater.Instance.AddUpdate(WindowFocus.Update);
+        frameCounter = FrameCounter.Create();
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         mainPanel = null;
         hitTextPanel = null;
+        frameCounter = null;
     }
 }

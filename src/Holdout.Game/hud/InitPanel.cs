@@ -1,7 +1,9 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
+using Holdout.Game.Enemy;
 using Holdout.Game.Res;
 using Holdout.Game.Save;
 
@@ -38,7 +40,7 @@ public sealed class InitPanel : HudBase
         OnClick(group?.transform.FindDeep("btnsave")?.sceneObject, OnSave);
         OnClick(group?.transform.FindDeep("btnexit")?.sceneObject, OnExit);
         OnClick(btn_cadpa, ClickCadpa);
-        Msger.AddListener(GMsg.OnRefreshText, SetText);
+        Msger.AddListener(GMsg.OnRefreshTextEvent, SetText);
     }
 
     public override void Show()
@@ -69,6 +71,7 @@ public sealed class InitPanel : HudBase
     {
         LocalData.loadDataIndex = -1;
         LocalData.readinfo = null;
+        Difficulty.Set(ComfortCore.difficulty);
         GameSound.SystemButton();
         GameEnter.StartGame();
     }
@@ -88,4 +91,7 @@ public sealed class InitPanel : HudBase
     public void ClickCadpa() => HudCore.Show(HudTag.CadpaPanel, HudOpenType.AddOpen);
 
     public void OnExit() => Device.Quit();
+
+    [StaticReset]
+    internal static void Reset() => isPlayGame = false;
 }

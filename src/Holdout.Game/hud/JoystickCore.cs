@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
@@ -93,9 +94,10 @@ public static class JoystickCore
             }
             return;
         }
-        Msger.Broadcast(GMsg.ChangeWeapon, next);
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, next);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         _Horizontal = 0;

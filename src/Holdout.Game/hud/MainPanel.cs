@@ -107,17 +107,17 @@ public sealed class MainPanel : HudBase
 
     public override void InitListener()
     {
-        Msger.AddListener(GMsg.ChangeWeapon, o => ChangeWeapon((int)o));
-        Msger.AddListener(GMsg.KillEnemy, RefreshKill);
-        Msger.AddListener(GMsg.Refreshpinfo, Refreshpinfo);
-        Msger.AddListener(GMsg.RefreshSkill, RefreshSkill);
-        Msger.AddListener(GMsg.BossComing, o => BossComing((bool)o));
-        Msger.AddListener(GMsg.RefreshBossInfo, Refresheinfo);
-        Msger.AddListener(GMsg.CheckAmmo, o => CheckAmmo((float)o));
-        Msger.AddListener(GMsg.PassLevel, PassLevel);
-        Msger.AddListener(GMsg.HurtPalyer, HurtPalyer);
-        Msger.AddListener(GMsg.Playerdie, PlayerDie);
-        Msger.AddListener(GMsg.FireSkiil, FireSkill);
+        Msger.AddListener(GMsg.ChangeWeaponEvent, ChangeWeapon);
+        Msger.AddListener(GMsg.KillEnemyEvent, RefreshKill);
+        Msger.AddListener(GMsg.RefreshpinfoEvent, Refreshpinfo);
+        Msger.AddListener(GMsg.RefreshSkillEvent, RefreshSkill);
+        Msger.AddListener(GMsg.BossComingEvent, BossComing);
+        Msger.AddListener(GMsg.RefreshBossInfoEvent, Refresheinfo);
+        Msger.AddListener(GMsg.CheckAmmoEvent, CheckAmmo);
+        Msger.AddListener(GMsg.PassLevelEvent, PassLevel);
+        Msger.AddListener(GMsg.HurtPalyerEvent, HurtPalyer);
+        Msger.AddListener(GMsg.PlayerdieEvent, PlayerDie);
+        Msger.AddListener(GMsg.FireSkiilEvent, FireSkill);
         OnClick(Find("settingbtn"), ShowMunePanel);
         OnClick(maskpower?.sceneObject, CloseMaskPower);
         RefreshKill();
@@ -127,7 +127,7 @@ public sealed class MainPanel : HudBase
     public override void Show()
     {
         base.Show();
-        Msger.Broadcast(GMsg.ChangeWeapon, 0);
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, 0);
         if (BossEnemyCore.bcount >= 1)
         {
             BossComing(true);

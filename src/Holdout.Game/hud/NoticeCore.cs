@@ -1,3 +1,5 @@
+using Holdout.Engine.Hosting;
+
 namespace Holdout.Game.Hud;
 
 /// <summary>The request the two-button notice shows next.</summary>
@@ -20,6 +22,7 @@ public static class NoticeCore
         HudCore.Show(HudTag.NoticePanel, HudOpenType.AddOpen);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         showinfo = "";

@@ -1,6 +1,7 @@
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
+using Holdout.Game.Enemy;
 using Holdout.Game.Res;
 using Holdout.Game.Save;
 
@@ -66,6 +67,7 @@ public sealed class SaveDataPanel : HudBase
         }
         LocalData.loadDataIndex = id;
         LocalData.readinfo = info;
+        Difficulty.Set(SlotDifficulty.Of(id));
         GameEnter.StartGame();
     }
 
@@ -121,8 +123,8 @@ public sealed class SaveDataPanel : HudBase
             btn = save;
             saveid = id;
             dataPanel = panel;
-            textkill = transform.Find("textkill")?.sceneObject.GetComponent<Text>();
-            textlevel = transform.Find("textlevel")?.sceneObject.GetComponent<Text>();
+            textkill = panel.FindIn<Text>(obj, "textkill");
+            textlevel = panel.FindIn<Text>(obj, "textlevel");
             save.onClick.AddListener(OnClick);
         }
 

@@ -5,8 +5,9 @@ using Holdout.Game.Save;
 namespace Holdout.Game.Hud;
 
 /// <summary>
-/// The settings: the two volumes, the language and the render level. Changes apply at once and
-/// are stored when the panel is left by its close or privacy button.
+/// The settings: the two volumes, the language and the render level, and the ways to the controls
+/// and comfort pages. Changes apply at once and are stored when the panel is left by its close or
+/// privacy button.
 /// </summary>
 public sealed class SetPanel : HudBase
 {
@@ -35,6 +36,14 @@ public sealed class SetPanel : HudBase
                 RenderLevel.Add(new RenderBtn(b, i, this));
             }
         }
+        BindText(Find("text_controls"), TextKey.Controls);
+        BindText(Find("text_comfort"), TextKey.Comfort);
+        // Side by side under the language row, whose buttons lie nearer on the slant.
+        if (Find<Button>("btn_controls") is Button controls && Find<Button>("btn_comfort") is Button comfort)
+        {
+            controls.selectOnRight = comfort;
+            comfort.selectOnLeft = controls;
+        }
         btn_privacy = Find<Button>("btn_privacy");
         text_privacy = Find<Text>("text_privacy");
         for (int i = 0; i < 2; i++)
@@ -57,6 +66,8 @@ public sealed class SetPanel : HudBase
         {
             musicslider.onValueChanged += ChangeMusic;
         }
+        OnClick(Find("btn_controls"), () => OpenPage(HudTag.ControlsPanel));
+        OnClick(Find("btn_comfort"), () => OpenPage(HudTag.ComfortPanel));
         OnClick(btn_privacy?.sceneObject, () =>
         {
             GameSound.SystemButton();
@@ -64,6 +75,13 @@ public sealed class SetPanel : HudBase
             SettingCore.Save();
             HudCore.Show(HudTag.PrivacyPanel, HudOpenType.AddOpen);
         });
+    }
+
+    /// <summary>The controls and comfort pages open over the settings, which they go back to.</summary>
+    private static void OpenPage(string page)
+    {
+        GameSound.SystemButton();
+        HudCore.Show(page, HudOpenType.AddOpen);
     }
 
     protected override bool IsMenu => true;

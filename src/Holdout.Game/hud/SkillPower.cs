@@ -35,12 +35,12 @@ public sealed class SkillPower
 
     private readonly Action click;
 
-    public SkillPower(SceneObject obj)
+    public SkillPower(SceneObject obj, HudBase panel)
     {
         sceneObject = obj;
         transform = obj.transform;
-        skillvalue = transform.Find("skillvalue")?.sceneObject.GetComponent<Image>();
-        skilltext = transform.Find("skilltext")?.sceneObject.GetComponent<Text>();
+        skillvalue = panel.FindIn<Image>(obj, "skillvalue");
+        skilltext = panel.FindIn<Text>(obj, "skilltext");
         click = ClickSkill;
     }
 
@@ -114,7 +114,7 @@ public sealed class SkillPower
         {
             if (panel.Find("skillpower" + i) is SceneObject slot)
             {
-                var power = new SkillPower(slot);
+                var power = new SkillPower(slot, panel);
                 power.Bind(panel.Find<Button>("skill" + i), i);
                 power.skillcd = panel.Find<Animator>("skillmask" + i);
                 into.Add(power);

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Game.Hud;
@@ -10,4 +11,7 @@ public sealed class ToastManager
     public static ToastManager Instance => instance ??= new ToastManager();
 
     public void ShowToast(string msg) => Log.Info("ShowToast" + msg);
+
+    [StaticReset]
+    internal static void Reset() => instance = null;
 }

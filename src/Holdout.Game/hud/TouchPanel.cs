@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Animation;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
@@ -95,14 +96,14 @@ public sealed class TouchPanel : HudBase
             btnatk = EventTriggerListener.Get(atkObj);
             AtkBasePostion = AttackCentre(atkObj);
             Log.Info($"attack button centre {AtkBasePostion}");
-            Atkimg = atkObj.transform.Find("atkimg")?.sceneObject.GetComponent<RectTransform>();
+            Atkimg = FindIn<RectTransform>(atkObj, "atkimg");
         }
     }
 
     public override void InitListener()
     {
-        Msger.AddListener(GMsg.FireSkiil, FireSkill);
-        Msger.AddListener(GMsg.RefreshSkill, RefreshSkill);
+        Msger.AddListener(GMsg.FireSkiilEvent, FireSkill);
+        Msger.AddListener(GMsg.RefreshSkillEvent, RefreshSkill);
         OnClick(Find("checkwea"), Weapon);
         if (btnatk is not null)
         {
@@ -156,6 +157,15 @@ public sealed class TouchPanel : HudBase
     {
         hdir = h;
         vdir = v;
+    }
+
+    /// <summary>No stick held and no aim: a new run must not start walking or turning.</summary>
+    [StaticReset]
+    internal static void Reset()
+    {
+        Move(0f, 0f);
+        rhdir = 0f;
+        rvdir = 0f;
     }
 
     public void UpdateJoy()
@@ -313,7 +323,7 @@ public sealed class TouchPanel : HudBase
             return;
         }
         _weaponid = (_weaponid + 1) % 3;
-        Msger.Broadcast(GMsg.ChangeWeapon, _weaponid);
+        Msger.Broadcast(GMsg.ChangeWeaponEvent, _weaponid);
         RefreshWeapon();
     }
 

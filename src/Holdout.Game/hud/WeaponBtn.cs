@@ -51,7 +51,7 @@ public sealed class WeaponBtn
     {
         if (PlayerCtrl.CanChangeWeapon)
         {
-            Msger.Broadcast(GMsg.ChangeWeapon, weaponid);
+            Msger.Broadcast(GMsg.ChangeWeaponEvent, weaponid);
             return;
         }
         NotReady();

@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Game.Net;
@@ -128,6 +129,7 @@ public sealed class HttpPort
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         key_value = 0;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 
 namespace Holdout.Game.Net;
@@ -177,13 +178,11 @@ public sealed class NetCore
     }
 
     /// <summary>Forgets the whole network client between tests, dropping any live connection.</summary>
+    [StaticReset]
     internal static void Reset()
     {
         instance?.port?.Destroy();
         instance = null;
         S2CAction = null;
-        HttpPort.Reset();
-        NetPort.Reset();
-        TestWebSocket.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Game.Config;
 using Razada;
@@ -66,6 +67,7 @@ public static class NetPort
 
     private static void PACK_0001() => Log.Info(JsonCore.ToJson(LoginResponse0001.Parser.ParseFrom(recdata!.PackBuffs))!);
 
+    [StaticReset]
     internal static void Reset()
     {
         PACKDic.Clear();

@@ -1,4 +1,5 @@
 using System.Text;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 
@@ -56,6 +57,7 @@ public sealed class TestWebSocket : Component
         NetCore.Instance.Send();
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         instance = null;

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Game.Core;
 
 namespace Holdout.Game.Player;
@@ -27,6 +28,7 @@ public static class BulletFxCore
     /// <summary>The next effect of wall ring id, restarted.</summary>
     public static BaseObj? GetWallFx(int id) => wallfxpool[id].GetObj();
 
+    [StaticReset]
     internal static void Reset()
     {
         fxpool.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Combat;
@@ -24,6 +25,9 @@ public static class PlayerCtrl
     public static float _Angry;
     public static float AngryMax;
     public static bool inAngry;
+
+    /// <summary>The skill slot that fires when rage starts.</summary>
+    public const int RageSkillSlot = 3;
     public static float kiilModIncrease;
     public static float hurtcount;
 
@@ -37,7 +41,7 @@ public static class PlayerCtrl
         Rendercamera = p._camera;
         kiilModIncrease = (float)KillmodTable.list[0].ModIncrease;
         CanChangeWeapon = true;
-        AngryMax = PlayerTable.list[3].Max;
+        AngryMax = PlayerTable.list[PlayerTable.RageRow].Max;
         // A restart during rage mode must not hand the new player rage with an empty meter.
         inAngry = false;
         // Nor may the rage music's flag outlive it: the new level's fight music would be ignored.
@@ -71,11 +75,11 @@ public static class PlayerCtrl
             {
                 inAngry = true;
                 playcontarl?.RefreshAngry();
-                SkillCore.SkillFire(3);
+                SkillCore.SkillFire(RageSkillSlot);
                 MonoBase.Instance.ClearBullet();
             }
         }
-        Msger.Broadcast(GMsg.KillEnemy);
+        Msger.Broadcast(GMsg.KillEnemyEvent);
     }
 
     /// <summary>Damage dealt to enemies; it only counts towards rage while rage mode is on.</summary>
@@ -94,7 +98,7 @@ public static class PlayerCtrl
         {
             _Angry = Math.Min(AngryMax, _Angry + hurtcount * kiilModIncrease);
             hurtcount = 0;
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
     }
 
@@ -108,7 +112,7 @@ public static class PlayerCtrl
         }
         else
         {
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
     }
 
@@ -121,11 +125,11 @@ public static class PlayerCtrl
         }
         Res.SoundCore.Play(Res.SoundEnum.voice_behit);
         p.AddHP(-atk);
-        Msger.Broadcast(GMsg.HurtPalyer);
+        Msger.Broadcast(GMsg.HurtPalyerEvent);
         if (!inAngry)
         {
             _Angry += (float)p.killmod.BehitReduce;
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
         else
         {
@@ -142,7 +146,7 @@ public static class PlayerCtrl
         _Angry = 0;
         inAngry = false;
         playcontarl?.RefreshAngry();
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     public static void CheckAmmo(float s) => playcontarl?.CheckAmmo(s);
@@ -233,6 +237,7 @@ public static class PlayerCtrl
     // A hand-edited save may carry shorter lists than the ammunition list: missing totals count as 0.
     private static int At(List<int>? list, int i) => list is not null && i < list.Count ? list[i] : 0;
 
+    [StaticReset]
     internal static void Reset()
     {
         playcontarl = null;

@@ -46,7 +46,7 @@ public class WeaponObj
     public Transform btran = null!;
 
     /// <summary>One rotation per bullet of a shot, added to the player's; -30 undoes the model's turn.</summary>
-    public readonly List<Vector3> roteeulerAngles = [new(0f, -30f, 0f)];
+    public readonly List<Vector3> roteeulerAngles = [new(0f, -playcontarl.ModelYaw, 0f)];
 
     /// <summary>The shotgun's four extra pellets.</summary>
     public readonly List<Vector3> wpos = [new(0f, -25f, 0f), new(0f, -35f, 0f), new(0f, -20f, 0f), new(0f, -40f, 0f)];
@@ -136,7 +136,7 @@ public class WeaponObj
     {
         SoundCore.Play(CheckAmmoStart[_id]);
         float speed = 1f / Change;
-        Msger.Broadcast(GMsg.CheckAmmo, speed);
+        Msger.Broadcast(GMsg.CheckAmmoEvent, speed);
         PlayerCtrl.CheckAmmo(speed);
         monoTween.Kill();
         monoTween.DelayCall(reloaded, Change);
@@ -309,6 +309,6 @@ public class WeaponObj
         _Ammo += Ammo;
         SoundCore.Stop(CheckAmmoStart[_id]);
         SoundCore.Play(CheckAmmoEnd[_id]);
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 }

@@ -30,8 +30,8 @@ public sealed partial class playcontarl
     /// <summary>Maximum hit points and move speed from the track levels; the current hit points stay.</summary>
     public void InitLevel()
     {
-        var hp = PlayerTable.list[1];
-        var move = PlayerTable.list[0];
+        var hp = PlayerTable.list[PlayerTable.HpRow];
+        var move = PlayerTable.list[PlayerTable.MoveRow];
         _hpmax = Math.Min(hp.Max, (int)(hp.IniData + hp.ExpUp * _hplevel));
         _movespeed = (float)Math.Min(move.Max, move.IniData + move.ExpUp * _movelevel);
     }
@@ -102,10 +102,11 @@ public sealed partial class playcontarl
             _hp = 0;
             LocalData.PlayDie();
             BestRun.Record(BestRun.Current());
+            Replay.ReplayRecorder.RunEnded(Replay.ReplayEnd.Died);
             SoundCore.Play(SoundEnum.voice_dead);
             animator?.Play("die", -1, 0f);
             LevelScene.DelayedCall(2f, static () => HudCore.Show(HudTag.DeadPanel, HudOpenType.AddOpen));
-            Msger.Broadcast(GMsg.Playerdie);
+            Msger.Broadcast(GMsg.PlayerdieEvent);
         }
     }
 
@@ -173,16 +174,16 @@ public sealed partial class playcontarl
     private void SetStartValues()
     {
         _levelupRexp = _levelupHPexp = _levelupMoveexp = FirstThreshold();
-        _movespeed = (float)PlayerTable.list[0].IniData;
-        _hpmax = _hp = (int)PlayerTable.list[1].IniData;
+        _movespeed = (float)PlayerTable.list[PlayerTable.MoveRow].IniData;
+        _hpmax = _hp = (int)PlayerTable.list[PlayerTable.HpRow].IniData;
     }
 
-    private static int FirstThreshold() => (int)PlayerTable.list[2].IniData;
+    private static int FirstThreshold() => (int)PlayerTable.list[PlayerTable.LevelRow].IniData;
 
     /// <summary>The role level that a run's total experience rebuilds to (what <see cref="SetExp"/> reaches).</summary>
     public static int RoleLevelOf(int total)
     {
-        double k = PlayerTable.list[2].ExpK;
+        double k = PlayerTable.list[PlayerTable.LevelRow].ExpK;
         int level = 0;
         for (int need = FirstThreshold(); need > 0 && total >= need; need = (int)(k * need))
         {
@@ -194,7 +195,7 @@ public sealed partial class playcontarl
 
     private void RoleLevels(bool effects)
     {
-        double k = PlayerTable.list[2].ExpK;
+        double k = PlayerTable.list[PlayerTable.LevelRow].ExpK;
         while (_levelupRexp > 0 && _Rexp >= _levelupRexp)
         {
             rolelevel++;
@@ -211,7 +212,7 @@ public sealed partial class playcontarl
 
     private void HpLevels()
     {
-        double k = PlayerTable.list[1].ExpK;
+        double k = PlayerTable.list[PlayerTable.HpRow].ExpK;
         while (_levelupHPexp > 0 && _hpexp >= _levelupHPexp)
         {
             _hplevel++;
@@ -225,7 +226,7 @@ public sealed partial class playcontarl
 
     private void MoveLevels()
     {
-        double k = PlayerTable.list[0].ExpK;
+        double k = PlayerTable.list[PlayerTable.MoveRow].ExpK;
         while (_levelupMoveexp > 0 && _movespeedexp >= _levelupMoveexp)
         {
             _movelevel++;

@@ -28,6 +28,27 @@ public sealed partial class playcontarl : Component
     public const int VisibleLayer = 0;
     public const int HiddenLayer = 8;
 
+    /// <summary>The player carries three weapons: 0 and 1 plain, 2 the laser.</summary>
+    public const int WeaponCount = 3;
+    public const int LaserIndex = 2;
+
+    /// <summary>After the beam the player is locked for this long.</summary>
+    public const float LaserRecovery = 0.8f;
+
+    /// <summary>On desktop a diagonal divides each axis by this.</summary>
+    public const float DiagonalDamping = 1.4f;
+
+    /// <summary>The model faces 30 degrees off its bearing; the weapons turn their bullets back by as much.</summary>
+    public const float ModelYaw = 30f;
+
+    /// <summary>Rage start: the player stands for the breakout (a moment only before the first-rage explanation is closed), and weapons stay put a while.</summary>
+    public const float RageFreeze = 2.5f;
+    public const float FirstRageFreeze = 0.1f;
+    public const float RageWeaponLock = 2.5f;
+
+    /// <summary>Rage mode drains the meter once a second.</summary>
+    public const float RageDrainInterval = 1f;
+
     public Animator? animator;
     public Animator? anihit;
     public CharacterMover? character;
@@ -35,7 +56,7 @@ public sealed partial class playcontarl : Component
     public Vector3 _cameralerp = new(0f, 10f, -8.6f);
     public int weapontype { get; set; }
     public Dictionary<string, Transform> dictrans = new();
-    public readonly List<WeaponObj> weaponObjs = new(3);
+    public readonly List<WeaponObj> weaponObjs = new(WeaponCount);
     public SceneObject? walksmoke;
     public Animator? fx_checkammo;
     public ParticleEffect? breakoutfx;
@@ -80,7 +101,7 @@ public sealed partial class playcontarl : Component
         {
             _camera.transform.localPosition = transform.localPosition + _cameralerp;
         }
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < WeaponCount; i++)
         {
             var model = weapon?.Find("W_" + i)?.sceneObject;
             if (model is null)
@@ -88,7 +109,7 @@ public sealed partial class playcontarl : Component
                 Engine.Logging.Log.Error($"The player template has no weapon W_{i}");
                 continue;
             }
-            WeaponObj w = i == 2 ? new LaserWeapon() : new WeaponObj();
+            WeaponObj w = i == LaserIndex ? new LaserWeapon() : new WeaponObj();
             w.Init(model, i, transform, bulletpos ?? transform);
             weaponObjs.Add(w);
             model.SetActive(false);
@@ -137,11 +158,11 @@ public sealed partial class playcontarl : Component
         {
             PlayerCtrl.CanChangeWeapon = true;
             needfire = false;
-            if (weapontype == 2)
+            if (weapontype == LaserIndex)
             {
                 animator?.SetBool("run", false);
                 LaserFire();
-                wfire = 0.8f;
+                wfire = LaserRecovery;
             }
             animator?.Play("Atk", -1, 0f);
         }
@@ -169,7 +190,7 @@ public sealed partial class playcontarl : Component
         {
             weaponObjs[i].SetActive(i == weapontype);
         }
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     public void CheckAmmo(float s)
@@ -184,7 +205,7 @@ public sealed partial class playcontarl : Component
     public void Fire()
     {
         var w = CurrentWeapon!;
-        if (weapontype == 2)
+        if (weapontype == LaserIndex)
         {
             animator?.SetBool("run", false);
             w.PlayFX();
@@ -192,7 +213,7 @@ public sealed partial class playcontarl : Component
         else
         {
             w.Fire();
-            Msger.Broadcast(GMsg.Refreshpinfo);
+            Msger.Broadcast(GMsg.RefreshpinfoEvent);
         }
         needfire = true;
         wfire = 0f;
@@ -201,8 +222,8 @@ public sealed partial class playcontarl : Component
 
     public void LaserFire()
     {
-        weaponObjs[2].Fire();
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        weaponObjs[LaserIndex].Fire();
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     /// <summary>Turns the character toward the aim: a bearing clockwise from screen-up, plus the model's 30 degrees.</summary>
@@ -214,7 +235,7 @@ public sealed partial class playcontarl : Component
         float dy = next.Y - now.Y;
         PlayerCtrl.playdir = new Vector3(dx, 0f, dy);
         float a = Heading(dx, dy);
-        transform.localEulerAngles = new Vector3(0f, a + 30f, 0f);
+        transform.localEulerAngles = new Vector3(0f, a + ModelYaw, 0f);
     }
 
     /// <summary>The bearing in degrees of a screen direction, clockwise from up; 270 when there is no direction.</summary>
@@ -242,7 +263,7 @@ public sealed partial class playcontarl : Component
             GameSound.PlayKillMod();
             PlayerCtrl.CanChangeWeapon = false;
             CurrentWeapon?.sceneObject.SetActive(false);
-            wfire = Preferences.GetInt("playerpower") <= 0 ? 0.1f : 2.5f;
+            wfire = Preferences.GetInt("playerpower") <= 0 ? FirstRageFreeze : RageFreeze;
             _angrytime = Time.time + wfire;
             animator?.Play("breakout", -1, 0f);
             if (breakoutfx is not null)
@@ -261,7 +282,7 @@ public sealed partial class playcontarl : Component
     }
 
     /// <summary>2.5 seconds into rage mode weapons may change again and the gun shows.</summary>
-    public void WaitBreakout() => LevelScene.DelayedCall(2.5f, () =>
+    public void WaitBreakout() => LevelScene.DelayedCall(RageWeaponLock, () =>
     {
         PlayerCtrl.CanChangeWeapon = true;
         if (this)
@@ -297,7 +318,7 @@ public sealed partial class playcontarl : Component
         }
         item.Eat();
         PlayerBuffFx.PlayBuff(item._id, transform.position);
-        Msger.Broadcast(GMsg.Refreshpinfo);
+        Msger.Broadcast(GMsg.RefreshpinfoEvent);
     }
 
     private Transform? Node(string name) => dictrans.TryGetValue(name, out var t) ? t : null;
@@ -309,7 +330,7 @@ public sealed partial class playcontarl : Component
             return;
         }
         PlayerCtrl.CheckHurt();
-        if (Time.time - _angrytime >= 1f)
+        if (Time.time - _angrytime >= RageDrainInterval)
         {
             AngryModReduce();
         }
@@ -347,11 +368,11 @@ public sealed partial class playcontarl : Component
         {
             if (horAxis != 0f)
             {
-                veAxis /= 1.4f;
+                veAxis /= DiagonalDamping;
             }
             if (veAxis != 0f)
             {
-                horAxis /= 1.4f;
+                horAxis /= DiagonalDamping;
             }
         }
         movepos = new Vector3(horAxis * _movespeed * Time.deltaTime, 0f, veAxis * _movespeed * Time.deltaTime);
@@ -386,6 +407,12 @@ public sealed partial class playcontarl : Component
         var stick = GameActions.Aim.vector;
         if (stick != Vector2.Zero || GameInput.lastDevice == InputDevice.Gamepad || !GameActions.Aim.usesPointer)
         {
+            if (stick != Vector2.Zero)
+            {
+                var dir = PlayerCtrl.playdir;
+                float facing = dir.X == 0f && dir.Z == 0f ? Heading(stick.X, stick.Y) : Heading(dir.X, dir.Z);
+                stick = PadAim.Direction(PadAim.Steer(transform.position, facing, stick, Time.deltaTime));
+            }
             rhorAxis = stick != Vector2.Zero ? stick.X : horAxis;
             rveAxis = stick != Vector2.Zero ? stick.Y : veAxis;
             if (rhorAxis != 0f || rveAxis != 0f)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
@@ -141,6 +142,7 @@ public sealed class ZUNDRAMain : Component
 
     private static string Format(string format, object a, object b) => string.Format(CultureInfo.InvariantCulture, format, a, b);
 
+    [StaticReset]
     internal static void Reset()
     {
         certified = false;

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
 
@@ -10,9 +11,9 @@ namespace Holdout.Game.Res;
 /// </summary>
 public static class GameSound
 {
-    public static int voice_beshot = 19;
-    public static int voice_dead = 36;
-    public static int voice_attack = 52;
+    public const int voice_beshot = 19;
+    public const int voice_dead = 36;
+    public const int voice_attack = 52;
     public static readonly List<int> system_fight = [2, 3, 4, 76, 77];
     public static int voice_fight = -1;
     public static readonly List<int> system_boss = [6, 7, 8, 78, 79];
@@ -106,6 +107,7 @@ public static class GameSound
         return playlist[index];
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         playkillmod = false;

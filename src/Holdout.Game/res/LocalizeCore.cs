@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdout.Engine.Hosting;
 using Holdout.Game.Config;
 using Holdout.Game.Core;
 using Holdout.Game.Save;
@@ -34,8 +35,9 @@ public static class LocalizeCore
         {
             t.Refresh();
         }
-        Msger.Broadcast(GMsg.OnRefreshText);
+        Msger.Broadcast(GMsg.OnRefreshTextEvent);
     }
 
+    [StaticReset]
     internal static void Reset() => languageTexts.Clear();
 }

@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Game.Save;
 
 namespace Holdout.Game.Res;
@@ -139,6 +140,7 @@ public static class MusicManager
         return audio;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         Music = null;

@@ -1,3 +1,4 @@
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Game.Config;
 using Holdout.Game.Player;
@@ -96,6 +97,7 @@ public static class SoundCore
         entry.audio = null;
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         audioClips.Clear();

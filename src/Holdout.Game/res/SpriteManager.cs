@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 
 namespace Holdout.Game.Res;
@@ -27,5 +28,6 @@ public sealed class SpriteManager : Component
 
     protected override void Awake() => Instance = this;
 
+    [StaticReset]
     internal static void Reset() => Instance = null;
 }

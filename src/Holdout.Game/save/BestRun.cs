@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Config;
@@ -101,6 +102,7 @@ public static class BestRun
         Preferences.SetString(UnreadableKey, stored);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         last = default;

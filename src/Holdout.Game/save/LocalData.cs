@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Combat;
@@ -89,10 +90,12 @@ public static class LocalData
         localDataInfos[id] = info;
         Weapons(p, info);
         Preferences.SetString(PrefKey, JsonCore.ToJson(new LocalDataBase { localDataInfos = localDataInfos })!);
+        string? difficultyBefore = SlotDifficulty.Put(id, Difficulty.run);
         if (Preferences.Save())
         {
             return true;
         }
+        SlotDifficulty.Restore(difficultyBefore);
         Log.Warning($"Save slot {id} could not be written; the saved games stay as they were");
         localDataInfos[id] = before;
         if (storedBefore is null)
@@ -271,6 +274,7 @@ public static class LocalData
         Preferences.SetString(UnreadableKey, stored);
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         loadDataIndex = -1;

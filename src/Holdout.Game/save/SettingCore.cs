@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
@@ -37,9 +38,12 @@ public static class SettingCore
         public int screenlevel { get; set; }
     }
 
-    /// <summary>Records the start-up screen size, then reads and applies the stored settings if there are any.</summary>
+    /// <summary>Reads the bindings and comfort settings; records the start-up screen size, then reads and applies the stored settings if there are any.</summary>
     public static void Init()
     {
+        // The bindings and the comfort settings have keys of their own, read in the same step.
+        ControlsCore.Init();
+        ComfortCore.Init();
         var stored = Preferences.GetString(PrefKey);
         Screenwidth = Screen.width;
         Screenhight = Screen.height;
@@ -148,11 +152,14 @@ public static class SettingCore
         screenlevel = screenlevel,
     })!);
 
+    [StaticReset]
     internal static void Reset()
     {
         m_SoundValue = 1;
         m_MusicValue = 1;
         screenlevel = 0;
         langetype = 0;
+        Screenhight = 0;
+        Screenwidth = 0;
     }
 }

@@ -14,17 +14,17 @@ internal sealed class StoredObject(JsonElement obj, string what)
 {
     public bool Damaged { get; private set; }
 
-    public bool Bool(string name)
+    public bool Bool(string name, bool fallback = false)
     {
         if (!obj.TryGetProperty(name, out var v))
         {
-            return false;
+            return fallback;
         }
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
         {
             return v.GetBoolean();
         }
-        return Replace(name, v, "is not true or false", false);
+        return Replace(name, v, "is not true or false", fallback);
     }
 
     /// <summary>A whole number, brought into [min, max] when it lies outside.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Scene;
@@ -84,14 +85,12 @@ public static class EventSystem
         }
     }
 
+    [StaticReset]
     internal static void Reset()
     {
         pointers.Clear();
         currentSelected = null;
         focusColour = Colour.White;
-        MenuNavigation.Reset();
-        Selectable.Reset();
-        FocusScope.Reset();
     }
 
     private static void ProcessMouse()

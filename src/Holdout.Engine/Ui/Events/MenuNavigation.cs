@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Scene;
@@ -97,6 +98,7 @@ internal static class MenuNavigation
         }
     }
 
+    [StaticReset]
     public static void Reset()
     {
         activeScope = null;
