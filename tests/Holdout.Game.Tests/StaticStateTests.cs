@@ -33,6 +33,7 @@ public class StaticStateTests
         [
             "Holdout.Engine.Assets.ComponentTypes",
             "Holdout.Engine.Assets.ComponentSettings.members",
+            "Holdout.Engine.Assets.ComponentSettings.compiled",
             "Holdout.Engine.Scene.ComponentKinds",
             "Holdout.Engine.Animation.Animator.methods",
             "Holdout.Engine.Animation.AnimatorController.parsed",

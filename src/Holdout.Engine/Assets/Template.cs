@@ -23,7 +23,7 @@ public sealed class Template(string path, TemplateNode root)
     public SceneObject Instantiate(Transform? parent = null, Vector3? position = null)
     {
         componentCount ??= CountComponents(root);
-        var pending = new List<(Component Component, JsonElement Settings, TemplatePlace Where)>(componentCount.Value);
+        var pending = new List<(Component Component, TemplateComponent Source, TemplatePlace Where)>(componentCount.Value);
         var obj = Build(root, parent, pending, new TemplatePlace(path, null, root.name));
         // Placed before its components wake, so what they set up in Awake is not moved afterwards.
         if (position is Vector3 at)
@@ -44,7 +44,7 @@ public sealed class Template(string path, TemplateNode root)
         {
             return null;
         }
-        var pending = new List<(Component Component, JsonElement Settings, TemplatePlace Where)>();
+        var pending = new List<(Component Component, TemplateComponent Source, TemplatePlace Where)>();
         var obj = Build(node, parent, pending, new TemplatePlace(path, null, node.name));
         Finish(pending, p => p is "." or "" ? obj.transform : obj.transform.Find(p));
         return obj;
@@ -76,7 +76,7 @@ public sealed class Template(string path, TemplateNode root)
         {
             Log.Warning($"{path}: components on the scene node itself are ignored; put them on an object");
         }
-        var pending = new List<(Component Component, JsonElement Settings, TemplatePlace Where)>();
+        var pending = new List<(Component Component, TemplateComponent Source, TemplatePlace Where)>();
         var objects = new List<SceneObject>();
         foreach (var child in root.children)
         {
@@ -100,11 +100,11 @@ public sealed class Template(string path, TemplateNode root)
         return null;
     }
 
-    private static void Finish(List<(Component Component, JsonElement Settings, TemplatePlace Where)> pending, Func<string, Transform?> resolve)
+    private static void Finish(List<(Component Component, TemplateComponent Source, TemplatePlace Where)> pending, Func<string, Transform?> resolve)
     {
-        foreach (var (component, settings, where) in pending)
+        foreach (var (component, source, where) in pending)
         {
-            ComponentSettings.Apply(component, settings, resolve, where);
+            ComponentSettings.Apply(component, source, resolve, where);
         }
         foreach (var (component, _, where) in pending)
         {
@@ -129,7 +129,7 @@ public sealed class Template(string path, TemplateNode root)
         return count;
     }
 
-    private SceneObject Build(TemplateNode node, Transform? parent, List<(Component, JsonElement, TemplatePlace)> pending, TemplatePlace where)
+    private SceneObject Build(TemplateNode node, Transform? parent, List<(Component, TemplateComponent, TemplatePlace)> pending, TemplatePlace where)
     {
         var obj = new SceneObject(node.name) { tag = node.tag, layer = node.layer };
         obj.SetActive(node.active);
@@ -155,7 +155,7 @@ public sealed class Template(string path, TemplateNode root)
             }
             var component = (Component)Activator.CreateInstance(type)!;
             obj.AttachWithoutAwake(component);
-            pending.Add((component, c.settings, where));
+            pending.Add((component, c, where));
         }
         for (int i = 0; i < node.children.Count; i++)
         {
