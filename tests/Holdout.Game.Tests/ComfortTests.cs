@@ -87,6 +87,23 @@ public class ComfortTests : IDisposable
     }
 
     [Fact]
+    public void TheShakeChoiceOnThePageIsTheCamerasOwnSettingAndIsKeptOnDisk()
+    {
+        world.Boot();
+        HudCore.Show(HudTag.SetPanel, HudOpenType.AddOpen);
+        HudCore.Show(HudTag.ComfortPanel, HudOpenType.AddOpen);
+        world.Host.Step(2);
+        var page = HudCore.Get(HudTag.ComfortPanel);
+        page.Find<Engine.Ui.Button>("shake1")!.onClick.Invoke();
+        Assert.False(CameraShake.On);
+        Assert.Contains("\"camerashake\": 0", File.ReadAllText(Path.Combine(data, Preferences.FileName)));
+
+        Restart();
+        world.Boot();
+        Assert.False(CameraShake.On);
+    }
+
+    [Fact]
     public void F3SwitchesTheFrameCounterInTheMenusAndItIsRemembered()
     {
         world.Boot();

@@ -117,7 +117,7 @@ public class PlaytestTests : IDisposable
         var pools = Core.PoolManager.enemypool.Values.Concat(Core.PoolManager.bulletpool.Values).Concat(Core.PoolManager.skillstatuspool.Values)
             .Concat(Core.PoolManager.enemybulletpool.Values).Concat(Core.PoolManager.ItemPools.Values).Concat(Core.PoolManager.angryfxPool.Values)
             .Append(Core.PoolManager.bloodpool);
-        return pools.Sum(p => p.Built);
+        return pools.Sum(p => p.made.Count);
     }
 
     [Theory]

@@ -51,8 +51,8 @@ public class StaticStateTests
         ],
         ["constant tables that nothing writes"] =
         [
-            "Holdout.Engine.Rendering.ShapeSet.Slices",
-            "Holdout.Engine.Rendering.ShapeSet.PixelRadius",
+            "Holdout.Engine.Rendering.Backend.ShapeSet.Slices",
+            "Holdout.Engine.Rendering.Backend.ShapeSet.PixelRadius",
             "Holdout.Engine.Navigation.Crowd.forwardX",
             "Holdout.Engine.Navigation.Crowd.forwardZ",
             "Holdout.Engine.Navigation.NavGrid.offsetX",

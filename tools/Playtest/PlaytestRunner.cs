@@ -203,6 +203,12 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 }
                 Console.Error.WriteLine($"{s}: the system cursor is {(Cursor.visible ? "shown" : "hidden")}");
                 return false;
+            case "expect-faded" or "expect-solid":
+                return Expect(s, FieldChecks.Fade(a[0], s.Command == "expect-faded"));
+            case "expect-town-empty":
+                return Expect(s, FieldChecks.Leftovers() is { Count: > 0 } left
+                    ? $"{left.Count} things of the run are left: " + string.Join("; ", left.Take(6)) + (left.Count > 6 ? "; ..." : "")
+                    : null);
             default:
                 Console.Error.WriteLine($"{s}: unknown step");
                 return false;
@@ -250,6 +256,16 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
             Frames(1);
         }
         return true;
+    }
+
+    /// <summary>Passes when there is no problem; otherwise says what it is and fails.</summary>
+    private static bool Expect(PlaytestStep s, string? problem)
+    {
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"{s}: {problem}");
+        }
+        return problem is null;
     }
 
     public static void PrintLog()

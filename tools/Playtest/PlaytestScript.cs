@@ -67,6 +67,8 @@ public static class PlaytestScript
             "expect-colour" => a.Length is 2 or 3 && a[0].Length > 0 && IsColour(a[1])
                 && (a.Length == 2 || (int.TryParse(a[2], NumberStyles.None, CultureInfo.InvariantCulture, out int ink) && ink > 0)),
             "expect-cursor" => a.Length == 1 && a[0] is "shown" or "hidden",
+            "expect-faded" or "expect-solid" => a.Length == 1,
+            "expect-town-empty" => a.Length == 0,
             _ => throw new FormatException($"{s}: unknown step '{s.Command}'"),
         };
         if (!ok)

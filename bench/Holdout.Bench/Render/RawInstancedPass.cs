@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Rendering;
+using Holdout.Engine.Rendering.Backend;
 using Raylib_cs;
 
 namespace Holdout.Bench.Render;

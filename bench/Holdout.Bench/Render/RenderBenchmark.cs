@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
+using Holdout.Engine.Rendering.Backend;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
+using Holdout.Game.Player;
 using Raylib_cs;
 
 namespace Holdout.Bench.Render;
@@ -34,7 +37,8 @@ public static class RenderBenchmark
 
     /// <summary>
     /// Runs every case; "--shots DIR" also saves what each pass drew, "--enemies N,M" runs
-    /// those crowd sizes instead.
+    /// those crowd sizes instead, "--at X,Z" stands the player there (behind a house, say, to
+    /// time a prop drawn faded) instead of in the square.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -53,6 +57,11 @@ public static class RenderBenchmark
         {
             Console.Error.WriteLine($"render: could not open the window or enter the level (see {data}/holdout.log)");
             return 1;
+        }
+        if (Option(args, "--at") is { } at)
+        {
+            var xz = Array.ConvertAll(at.Split(','), v => float.Parse(v, CultureInfo.InvariantCulture));
+            StandAt(new Vector3(xz[0], 0f, xz[1]));
         }
         // Neither the swap's wait for the screen nor the frame pacing may cap what is measured.
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -133,6 +142,19 @@ public static class RenderBenchmark
         // The crowd is the only enemies: the level's own waves stay away.
         EnemyManager.startgame = false;
         return SceneLoader.activeSceneName == Level;
+    }
+
+    /// <summary>Puts the player, and the camera behind him, at the point.</summary>
+    private static void StandAt(Vector3 at)
+    {
+        if (PlayerCtrl.playcontarl is { } player)
+        {
+            player.transform.position = at;
+            if (player._camera is { } camera)
+            {
+                camera.transform.localPosition = at + player._cameralerp;
+            }
+        }
     }
 
     private static string? Option(string[] args, string name)

@@ -4,6 +4,7 @@ using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Rendering;
+using Holdout.Engine.Rendering.Backend;
 using Holdout.Engine.Timing;
 using Raylib_cs;
 

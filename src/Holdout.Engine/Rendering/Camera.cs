@@ -29,6 +29,12 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in depth order, lowest first.</summary>
     public float depth { get; set; }
 
+    /// <summary>
+    /// Moves only the picture: the world is drawn from the position plus this offset (metres, in
+    /// the world), while projections, aiming and everything else keep to the transform. For a shake.
+    /// </summary>
+    public Vector3 viewOffset { get; set; }
+
     /// <summary>The camera tagged "MainCamera", or else the first enabled camera.</summary>
     public static Camera? main
     {

@@ -9,6 +9,7 @@ public static class GameRandom
     private const int Steps = 1 << 24;
 
     private static Random random = new(0);
+    private static Random looks = new(0);
 
     /// <summary>The last seed given (every host gives one).</summary>
     public static int seed { get; private set; }
@@ -16,9 +17,11 @@ public static class GameRandom
     /// <summary>Numbers drawn since the last seed: with the seed, where the source stands.</summary>
     public static long draws { get; private set; }
 
+    /// <summary>Seeds the game's stream and, from the same seed, the stream for looks.</summary>
     public static void Seed(int value)
     {
         random = new Random(value);
+        looks = new Random(unchecked(value * 7919 + 17));
         seed = value;
         draws = 0;
     }
@@ -28,6 +31,7 @@ public static class GameRandom
     internal static void Reset()
     {
         random = new Random();
+        looks = new Random();
         seed = 0;
         draws = 0;
     }
@@ -55,4 +59,11 @@ public static class GameRandom
             return random.Next(0, Steps + 1) / (float)Steps;
         }
     }
+
+    /// <summary>
+    /// A real number in [0, 1] from a stream of its own, for what only shows (a camera shake):
+    /// whether the player lets it show or not, the game's own draws stay as they were (and are
+    /// not counted in <see cref="draws"/>).
+    /// </summary>
+    public static float lookValue => looks.Next(0, Steps + 1) / (float)Steps;
 }

@@ -44,7 +44,8 @@ public class ItemObj : BaseObj
         ItemCore.DelItem(this);
         anim?.Play("fire");
         particle?.sceneObject.SetActive(false);
-        if (leave is null)
+        // A box whose timer went with the level it was eaten in gets a new one.
+        if (leave is null || !leave.isActive)
         {
             leave = Tween.Sequence().AppendInterval(1f).AppendCallback(Exit).SetAutoKill(false);
         }
@@ -52,6 +53,13 @@ public class ItemObj : BaseObj
         {
             leave.Restart();
         }
+    }
+
+    /// <summary>Back to the pool; a box sent back before its second was up must not be sent back again once it is out anew.</summary>
+    public override void Exit()
+    {
+        leave?.Pause();
+        base.Exit();
     }
 
     /// <summary>Ground-plane distance from the box to pos.</summary>

@@ -5,6 +5,7 @@ using Holdout.Engine.Logging;
 using Holdout.Engine.Navigation;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Tweening;
+using Holdout.Game.Combat;
 using Holdout.Game.Enemy;
 using Holdout.Game.Hud;
 using Holdout.Game.Player;
@@ -74,12 +75,34 @@ public static class LevelScene
         }
         scheduled.Clear();
         TweenCore.Clear();
+        ClearField();
         if (playobj is not null)
         {
             SceneObject.Destroy(playobj);
         }
         playobj = null;
         PlayerCtrl.playcontarl = null;
+    }
+
+    /// <summary>
+    /// Nothing of the run stays behind: enemies, bullets, boxes and their bars and effects go back
+    /// to their pools, effects in flight stop out of sight, and the camera's shake ends.
+    /// </summary>
+    private static void ClearField()
+    {
+        ItemCore.Init();
+        PoolManager.ReturnAll();
+        foreach (var skill in SkillCore.skillDatas)
+        {
+            skill.infire = false;
+            skill.skillFX?.sceneObject.SetActive(false);
+        }
+        if (PlayerBuffFx.transform is { } text)
+        {
+            text.position = ObjPool.posout;
+        }
+        HitPop.Clear();
+        CameraShake.Stop();
     }
 
     /// <summary>Whether a ground point lies on the level's walkable floor; true when the level has no floor to tell.</summary>

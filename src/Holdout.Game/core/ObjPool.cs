@@ -10,12 +10,12 @@ public sealed class ObjPool
     public static readonly Vector3 posout = new(-12f, 0f, 134f);
 
     public readonly Queue<BaseObj> baseObjs = new(10);
+
+    /// <summary>Every actor this pool has made, waiting or out in play.</summary>
+    public readonly List<BaseObj> made = new(10);
     public int _id;
     public int _type;
     public Template? _temp;
-
-    /// <summary>Actors this pool has built, waiting or handed out.</summary>
-    public int Built { get; private set; }
 
     public void Init(int type, int id, Template? temp, int count)
     {
@@ -28,7 +28,7 @@ public sealed class ObjPool
     /// <summary>Builds actors until the pool has built count of them, so that many can be out at once without building mid-fight.</summary>
     public void Fill(int count)
     {
-        while (Built < count && Instanceobj() is { } obj)
+        while (made.Count < count && Instanceobj() is { } obj)
         {
             PushObj(obj);
         }
@@ -41,12 +41,11 @@ public sealed class ObjPool
             return null;
         }
         var actor = ActorFactory.Create(_type, _id);
-        if (actor is null)
+        if (actor is not null)
         {
-            return null;
+            actor.Init(_type, _id, _temp.Instantiate());
+            made.Add(actor);
         }
-        actor.Init(_type, _id, _temp.Instantiate());
-        Built++;
         return actor;
     }
 
@@ -60,6 +59,18 @@ public sealed class ObjPool
         var obj = baseObjs.Count > 0 ? baseObjs.Dequeue() : Instanceobj();
         obj?.Idle();
         return obj;
+    }
+
+    /// <summary>Every actor still out in play goes back, newest first.</summary>
+    public void ReturnAll()
+    {
+        for (int i = made.Count - 1; i >= 0; i--)
+        {
+            if (!made[i].exit)
+            {
+                made[i].Exit();
+            }
+        }
     }
 
     /// <summary>Parks the actor out of sight and queues it; its object stays active.</summary>

@@ -1,4 +1,5 @@
 using Holdout.Engine.Assets;
+using Holdout.Engine.Particles;
 
 namespace Holdout.Game.Core;
 
@@ -36,6 +37,20 @@ public sealed class ObjPoolRound
         var actor = ActorFactory.CreateRing(_type);
         actor?.Init(_type, _id, _temp.Instantiate());
         return actor;
+    }
+
+    /// <summary>Every effect of the ring stopped, its particles gone, and parked out of sight.</summary>
+    public void Park()
+    {
+        foreach (var obj in baseObjs)
+        {
+            if (obj.sceneObject.GetComponent<ParticleEffect>() is { } particles)
+            {
+                particles.Stop();
+                particles.Clear();
+            }
+            obj.transform.position = ObjPool.posout;
+        }
     }
 
     /// <summary>The actor whose turn it is, restarted; after ten more requests it comes round again.</summary>

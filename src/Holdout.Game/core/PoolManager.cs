@@ -189,6 +189,34 @@ public static class PoolManager
         pool.PushObj(obj);
     }
 
+    /// <summary>
+    /// Clears the field: every pooled actor still out in play goes back to its pool, and every
+    /// ring effect stops and is parked, so nothing of a run stays in the town.
+    /// </summary>
+    public static void ReturnAll()
+    {
+        foreach (var pools in (ReadOnlySpan<Dictionary<int, ObjPool>>)[enemypool, bulletpool, enemybulletpool, skillstatuspool, ItemPools, angryfxPool])
+        {
+            foreach (var pool in pools.Values)
+            {
+                pool.ReturnAll();
+            }
+        }
+        bloodpool.ReturnAll();
+        foreach (var ring in diefxpool.Values)
+        {
+            ring.Park();
+        }
+        foreach (var ring in BulletFxCore.fxpool.Values)
+        {
+            ring.Park();
+        }
+        foreach (var ring in BulletFxCore.wallfxpool)
+        {
+            ring.Park();
+        }
+    }
+
     /// <summary>A pooled template by path under prefab/, or null when that template does not exist.</summary>
     public static Template? LoadTemplate(string path) => Resources.Load<Template>("prefab/" + path);
 

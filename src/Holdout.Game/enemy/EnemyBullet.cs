@@ -27,6 +27,9 @@ public class EnemyBullet : BaseObj
     public int atktype;
 
     public int atkvalue;
+
+    /// <summary>Shot by a boss: its hit shakes the camera harder.</summary>
+    public bool fromboss;
     public float spwantime;
     public float lefttime = SwipeLifetime;
 
@@ -77,7 +80,7 @@ public class EnemyBullet : BaseObj
         float step = Time.fixedDeltaTime * movespeed;
         if (Hitdirenemy(PlayerCtrl.GetRealPos()) < HitDistance)
         {
-            PlayerCtrl.HurtPlayer(atkvalue);
+            PlayerCtrl.HurtPlayer(atkvalue, fromboss);
             Exit();
         }
         else if (expired)

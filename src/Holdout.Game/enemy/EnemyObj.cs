@@ -379,7 +379,7 @@ public class EnemyObj : BaseObj
             }
             else if (Distance(PlayerCtrl.GetRealPos()) <= AtkRange)
             {
-                PlayerCtrl.HurtPlayer(atkvalue);
+                PlayerCtrl.HurtPlayer(atkvalue, isboss);
             }
         }
         _atk = false;
@@ -404,6 +404,7 @@ public class EnemyObj : BaseObj
         obj.transform.localScale = transform.localScale;
         obj.transform.rotation = transform.rotation;
         obj.SetMoveSpeed(type, (float)enemydata.AtkTrackSpeed, atkvalue);
+        obj.fromboss = isboss;
     }
 
     /// <summary>Stops a running attack: its pending hit is lost and its swipe hidden.</summary>
@@ -491,6 +492,10 @@ public class EnemyObj : BaseObj
         var at = bloodValue?.transform.position ?? bloodtran.position;
         HudView.hitTextPanel?.ShowText(at, hurtcount, pcritical);
         hurtcount = 0;
+        if (pcritical && animator is not null)
+        {
+            HitPop.Play(animator.transform, HitPop.CriticalSwell);
+        }
     }
 
     private void ClearStatus()

@@ -1,6 +1,7 @@
 using Holdout.Engine.Ui;
 using Holdout.Game.Core;
 using Holdout.Game.Enemy;
+using Holdout.Game.Player;
 using Holdout.Game.Res;
 using Holdout.Game.Save;
 
@@ -37,7 +38,7 @@ public sealed class ComfortPanel : HudBase
         sensitivityslider = Find<Slider>("sensitivityslider");
         int[] names = [TextKey.Relaxed, TextKey.Normal, TextKey.Hard];
         Row("difficulty", difficulty, names, ChangeDifficulty);
-        Row("shake", shake, [TextKey.On, TextKey.Off], v => { ComfortCore.screenShake = v == 0; ShowChoices(); });
+        Row("shake", shake, [TextKey.On, TextKey.Off], v => { CameraShake.SetOn(v == 0); ShowChoices(); });
         Row("fps", fps, [TextKey.On, TextKey.Off], v => { ComfortCore.fpscounter = v == 0; HudView.frameCounter?.Apply(); ShowChoices(); });
         Row("assist", assist, [TextKey.On, TextKey.Off], v => { ComfortCore.aimassist = v == 0; ShowChoices(); });
     }
@@ -112,7 +113,7 @@ public sealed class ComfortPanel : HudBase
     private void ShowChoices()
     {
         Select(difficulty, ShownDifficulty);
-        Select(shake, ComfortCore.screenShake ? 0 : 1);
+        Select(shake, CameraShake.On ? 0 : 1);
         Select(fps, ComfortCore.fpscounter ? 0 : 1);
         Select(assist, ComfortCore.aimassist ? 0 : 1);
         ShowTexts();

@@ -116,7 +116,8 @@ public static class PlayerCtrl
         }
     }
 
-    public static void HurtPlayer(int atk)
+    /// <summary>The player takes atk damage; boss marks a boss's blow, which shakes the camera harder.</summary>
+    public static void HurtPlayer(int atk, bool boss = false)
     {
         var p = playcontarl;
         if (p is null)
@@ -124,7 +125,12 @@ public static class PlayerCtrl
             return;
         }
         Res.SoundCore.Play(Res.SoundEnum.voice_behit);
+        bool alive = p._hp > 0;
         p.AddHP(-atk);
+        if (alive)
+        {
+            CameraShake.Blow(p._hp <= 0 ? CameraShake.DeathBlow : boss ? CameraShake.BossBlow : CameraShake.NormalBlow);
+        }
         Msger.Broadcast(GMsg.HurtPalyerEvent);
         if (!inAngry)
         {

@@ -336,17 +336,6 @@ public sealed partial class playcontarl : Component
         }
     }
 
-    private void FollowCamera()
-    {
-        if (_camera is null)
-        {
-            return;
-        }
-        float t = Math.Clamp(Time.deltaTime * _movespeed, 0f, 1f);
-        var ct = _camera.transform;
-        ct.localPosition = Vector3.Lerp(ct.localPosition, transform.localPosition + _cameralerp, t);
-    }
-
     private void Walk()
     {
         if (horAxis == 0f && veAxis == 0f)

@@ -20,9 +20,6 @@ public static class ComfortCore
     /// <summary>Where a stored text that could not be read whole is kept.</summary>
     public const string UnreadableKey = "comfortdata.unreadable";
 
-    /// <summary>The camera shake's preference: 1 on, 0 off.</summary>
-    public const string ShakeKey = "camerashake";
-
     /// <summary>The difficulty a new run starts at.</summary>
     public static int difficulty = Difficulty.Normal;
 
@@ -40,12 +37,6 @@ public static class ComfortCore
         public bool fpscounter { get; set; }
         public bool aimassist { get; set; }
         public double sensitivity { get; set; }
-    }
-
-    public static bool screenShake
-    {
-        get => Preferences.GetInt(ShakeKey, 1) != 0;
-        set => Preferences.SetInt(ShakeKey, value ? 1 : 0);
     }
 
     /// <summary>Boot: reads the stored comfort settings; a damaged value keeps its default with a warning.</summary>

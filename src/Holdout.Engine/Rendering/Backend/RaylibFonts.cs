@@ -2,7 +2,7 @@ using Holdout.Engine.Assets;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Ui;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>The glyph atlas of every font the UI uses.</summary>
 internal sealed class RaylibFonts : IDisposable

@@ -4,7 +4,7 @@ using Holdout.Engine.Maths;
 using Holdout.Engine.Ui;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>Lays a text out in its rectangle (line breaks, wrapping, alignment) and draws its glyphs.</summary>
 internal sealed unsafe class RaylibTextPainter

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// The four sides of what a camera sees, as planes through the eye facing inwards. A sphere
@@ -19,7 +19,7 @@ internal readonly struct ViewFrustum
         var up = t.up;
         float tanV = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         float tanH = tanV * camera.aspect;
-        eye = t.position;
+        eye = t.position + camera.viewOffset;
         left = Vector3.Normalize(forward * tanH + across);
         right = Vector3.Normalize(forward * tanH - across);
         bottom = Vector3.Normalize(forward * tanV + up);

@@ -1,4 +1,4 @@
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Every built-in shape at each level of detail, and the choice between them by how large a

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// What the last world pass drew: the view, the sunlight and every mesh instance in

@@ -1,7 +1,7 @@
 using Holdout.Engine.Logging;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// The world's shader, whose vertices come already moved into the world and lit (see
@@ -34,6 +34,31 @@ internal static class RaylibShaders
         void main()
         {
             finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// A faded prop: the vertex alpha is the share of pixels still drawn, picked by a 4 x 4
+    /// ordered pattern on the screen, so what is behind shows through the holes. The kept pixels
+    /// are opaque and write depth: no blending, no sorting, and the pattern reads as see-through.
+    /// </summary>
+    private const string DitheredFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        const float pattern[16] = float[16](
+            0.0, 8.0, 2.0, 10.0,
+            12.0, 4.0, 14.0, 6.0,
+            3.0, 11.0, 1.0, 9.0,
+            15.0, 7.0, 13.0, 5.0);
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+            if (fragColor.a * 16.0 <= pattern[p.y * 4 + p.x] + 0.5)
+            {
+                discard;
+            }
+            finalColor = vec4(fragColor.rgb, 1.0);
         }
         """;
 
@@ -74,6 +99,10 @@ internal static class RaylibShaders
     /// <summary>Compiles the world shader; false, with an error logged, when the driver refuses it.</summary>
     public static bool TryLoadWorld(out Shader shader) =>
         TryLoad(WorldVertex, WorldFragment, "The world shader did not compile: 3D objects are not drawn", out shader);
+
+    /// <summary>Compiles the faded props' shader; false, with an error logged, when the driver refuses it.</summary>
+    public static bool TryLoadDithered(out Shader shader) =>
+        TryLoad(WorldVertex, DitheredFragment, "The faded props' shader did not compile: props in the way are drawn solid", out shader);
 
     /// <summary>Compiles the blob shadows' shader; false, with an error logged, when the driver refuses it.</summary>
     public static bool TryLoadShadow(out Shader shader) =>

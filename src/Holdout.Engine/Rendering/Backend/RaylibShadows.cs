@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>Soft dark discs on the ground: one quad each, drawn over the opaque world.</summary>
 internal sealed class RaylibShadows : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// A run of a shape's vertices and the triangles among them. A flat part (a box face, a cap) has

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Holdout.Engine.Maths;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Every shape instance of one pass, drawn in an order of the caller's choosing as a few large

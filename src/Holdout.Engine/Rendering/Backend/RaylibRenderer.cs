@@ -7,7 +7,7 @@ using Holdout.Engine.Ui;
 using Raylib_cs;
 using Transform = Holdout.Engine.Scene.Transform;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws a frame with raylib: the world through each camera in depth order, then the UI.
@@ -19,6 +19,8 @@ internal sealed class RaylibRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
 
     private readonly List<MeshRenderer> renderers = new();
+    /// <summary>How much of each renderer is drawn: less than 1 under a prop that fades (see <see cref="SeeThrough"/>).</summary>
+    private readonly List<float> fades = new();
     private readonly List<BlobShadow> shadows = new();
     private readonly List<ParticleEffect> effects = new();
     private readonly List<SpriteRenderer> sprites = new();
@@ -34,6 +36,9 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Shader shader;
     private readonly bool shaderReady;
     private readonly int mvpLocation;
+    private readonly Shader ditherShader;
+    private readonly bool ditherReady;
+    private readonly int ditherMvpLocation;
 
     /// <summary>
     /// A software rasteriser starts drawing only when it is flushed: told so, the renderer flushes
@@ -53,6 +58,8 @@ internal sealed class RaylibRenderer : IDisposable
         flushOpaque = softwareRasteriser;
         shaderReady = RaylibShaders.TryLoadWorld(out shader);
         mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
+        ditherReady = shaderReady && RaylibShaders.TryLoadDithered(out ditherShader);
+        ditherMvpLocation = Raylib.GetShaderLocation(ditherShader, "mvp");
     }
 
     /// <summary>
@@ -113,6 +120,7 @@ internal sealed class RaylibRenderer : IDisposable
         into.Light = sunlight;
         var last = batches[lastCameraIndex];
         Record(last.Opaque, false, into.Meshes);
+        Record(last.Dithered, false, into.Meshes);
         Record(last.Translucent, true, into.Meshes);
         return true;
     }
@@ -131,12 +139,17 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Raylib.UnloadShader(shader);
         }
+        if (ditherReady)
+        {
+            Raylib.UnloadShader(ditherShader);
+        }
     }
 
     /// <summary>The cameras in depth order, then one walk over the scene finds everything that draws this frame.</summary>
     private void Gather()
     {
         renderers.Clear();
+        fades.Clear();
         shadows.Clear();
         effects.Clear();
         sprites.Clear();
@@ -169,15 +182,15 @@ internal sealed class RaylibRenderer : IDisposable
         var roots = World.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i].transform);
+            Visit(roots[i].transform, 1f);
         }
     }
 
     /// <summary>
     /// An active object's enabled components, then its children in order; inactive ones hide
-    /// their subtree, and so does a cull group no camera sees.
+    /// their subtree, and so does a cull group no camera sees. A fading prop fades its subtree.
     /// </summary>
-    private void Visit(Transform t)
+    private void Visit(Transform t, float fade)
     {
         var obj = t.sceneObject;
         if (!obj.activeSelf)
@@ -187,9 +200,13 @@ internal sealed class RaylibRenderer : IDisposable
         var list = obj.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is CullGroup { enabled: true, IsDestroyed: false } group && !InView(group))
+            switch (list[i])
             {
-                return;
+                case CullGroup { enabled: true, IsDestroyed: false } group when !InView(group):
+                    return;
+                case SeeThrough { enabled: true, IsDestroyed: false } prop:
+                    fade = MathF.Min(fade, prop.fade);
+                    break;
             }
         }
         for (int i = 0; i < list.Count; i++)
@@ -203,6 +220,7 @@ internal sealed class RaylibRenderer : IDisposable
             {
                 case MeshRenderer r:
                     renderers.Add(r);
+                    fades.Add(fade);
                     break;
                 case BlobShadow b:
                     shadows.Add(b);
@@ -224,7 +242,7 @@ internal sealed class RaylibRenderer : IDisposable
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i]);
+            Visit(children[i], fade);
         }
     }
 
@@ -252,7 +270,7 @@ internal sealed class RaylibRenderer : IDisposable
             RaylibGl.ClearAll(RaylibUiPainter.ToColor(camera.backgroundColor));
         }
         var t = camera.transform;
-        var position = Mirror(t.position);
+        var position = Mirror(t.position + camera.viewOffset);
         var view = new Camera3D(position, position + Mirror(t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective);
         lastView = view;
         lastCameraIndex = index;
@@ -262,7 +280,9 @@ internal sealed class RaylibRenderer : IDisposable
         {
             // Opaque fragments replace what is behind them: blending them costs a read for nothing.
             Rlgl.DisableColorBlend();
-            DrawBatch(world.Opaque);
+            // Faded props stand nearest the camera: drawn first, what they keep hides what is behind it.
+            DrawBatch(world.Dithered, ditherShader, ditherMvpLocation);
+            DrawBatch(world.Opaque, shader, mvpLocation);
             Rlgl.EnableColorBlend();
             if (flushOpaque)
             {
@@ -274,7 +294,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             // See-through objects go over the shadows and do not hide what is behind them.
             Rlgl.DisableDepthMask();
-            DrawBatch(world.Translucent);
+            DrawBatch(world.Translucent, shader, mvpLocation);
             Rlgl.EnableDepthMask();
         }
         particles.Draw(effects, camera);
@@ -288,18 +308,21 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     private void Batch(Camera camera, in ViewFrustum frustum, WorldBatches world)
     {
-        var eye = camera.transform.position;
+        var eye = camera.transform.position + camera.viewOffset;
         var forward = camera.transform.forward;
         var opaque = world.Opaque;
+        var dithered = world.Dithered;
         var translucent = world.Translucent;
         opaque.Clear(Mirror(eye), sunlight);
+        dithered.Clear(Mirror(eye), sunlight);
         translucent.Clear(Mirror(eye), sunlight);
         float pixelsPerMetre = Screen.height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
         // Beyond any depth the camera draws, yet small enough for a float to tell ground layers a centimetre apart.
         float groundOrder = 2f * camera.farClipPlane;
-        foreach (var r in renderers)
+        for (int k = 0; k < renderers.Count; k++)
         {
+            var r = renderers[k];
             var shape = r.shape;
             if ((uint)shape >= (uint)shapes.Count || !camera.Sees(r.sceneObject.layer))
             {
@@ -321,10 +344,16 @@ internal sealed class RaylibRenderer : IDisposable
             m.M33 = -m.M33;
             m.M43 = -m.M43;
             var colour = r.color;
+            float fade = fades[k];
             if (colour.A < 1f)
             {
                 // Far to near, so each blends over what lies behind it.
-                translucent.Add(geometry, m, colour, -depth);
+                translucent.Add(geometry, m, colour.WithAlpha(colour.A * fade), -depth);
+            }
+            else if (fade < 1f && ditherReady)
+            {
+                // The fade rides in the alpha, which the dither shader turns into a share of pixels.
+                dithered.Add(geometry, m, colour.WithAlpha(fade), depth);
             }
             else
             {
@@ -334,19 +363,20 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
         opaque.Build();
+        dithered.Build();
         translucent.Build();
     }
 
-    private void DrawBatch(RaylibMeshBatch batch)
+    private static void DrawBatch(RaylibMeshBatch batch, Shader with, int mvp)
     {
         if (batch.Count == 0)
         {
             return;
         }
-        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableShader(with.Id);
         // raylib's model-view-projection is MatrixMultiply(modelview, projection), which in
         // System.Numerics terms (same memory) is projection * modelview.
-        Rlgl.SetUniformMatrix(mvpLocation, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        Rlgl.SetUniformMatrix(mvp, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
         // The mirror turns every triangle's winding around: what faces the camera now winds clockwise.
         Rlgl.SetCullFace(CullFront);
         batch.Draw();

@@ -4,7 +4,7 @@ using Holdout.Engine.Particles;
 using Holdout.Engine.Scene;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws particles as soft round quads over the world: depth-tested so walls hide them, but

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// The vertices (positions and smooth normals), triangles and parts of one built-in shape,

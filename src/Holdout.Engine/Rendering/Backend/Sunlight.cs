@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// The world's light: one sun and the sky's ambient light. Shapes are lit where their vertices are

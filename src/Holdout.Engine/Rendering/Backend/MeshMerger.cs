@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Maths;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Builds one mesh out of many shape instances: each instance's vertices are moved by its

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>OpenGL functions raylib does not wrap, taken from the pointers its loader fetched.</summary>
 internal static unsafe class RaylibGl

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>Draws world pictures as quads that face the camera, over the world and under nothing.</summary>
 internal sealed class RaylibSprites : IDisposable

@@ -2,7 +2,7 @@ using Holdout.Engine.Assets;
 using Holdout.Engine.Logging;
 using Raylib_cs;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// One font's glyph atlas. raylib rasterises a fixed set of code points, so the atlas remembers

@@ -2,7 +2,7 @@ using Holdout.Engine.Logging;
 using Raylib_cs;
 using Texture = Holdout.Engine.Assets.Texture;
 
-namespace Holdout.Engine.Rendering;
+namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>Pictures uploaded to the GPU the first time they are drawn, kept on the texture itself.</summary>
 internal sealed class RaylibTextures : IDisposable
