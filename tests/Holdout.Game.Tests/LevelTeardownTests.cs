@@ -84,12 +84,16 @@ public class LevelTeardownTests : IDisposable
         world.Host.Step(1);
         Assert.Empty(FieldChecks.Leftovers());
 
-        // The queue hands the uneaten box out first, then the eaten one.
-        ItemCore.SpwnItem(6, new Vector3(4f, 0f, 4f));
-        ItemCore.SpwnItem(6, new Vector3(5f, 0f, 4f));
-        Assert.Same(eaten, ItemCore.itemlist[1]);
+        // The queue hands boxes out in the order they went back: drop until the eaten one is out again.
+        int made = PoolManager.ItemPools[6].made.Count;
+        for (int i = 0; i < made && !ItemCore.itemlist.Contains(eaten); i++)
+        {
+            ItemCore.SpwnItem(6, new Vector3(4f + 0.5f * i, 0f, 4f));
+        }
+        Assert.Contains(eaten, ItemCore.itemlist);
+        int dropped = ItemCore.itemlist.Count;
         world.Host.Step(70);
         Assert.False(eaten.exit);
-        Assert.Equal(2, ItemCore.itemlist.Count);
+        Assert.Equal(dropped, ItemCore.itemlist.Count);
     }
 }

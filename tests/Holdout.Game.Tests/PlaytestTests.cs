@@ -31,18 +31,21 @@ public class PlaytestTests : IDisposable
     {
         world.Boot();
         var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null) { Report = new FrameReport() };
-        Assert.True(runner.Run(PlaytestScript.Parse(["frames 5", "click-on btnstart", "frames 40", "hunt 20"])));
+        // The soldier kept at full hit points through the hunt, though set to 1 before it.
+        Assert.True(runner.Run(PlaytestScript.Parse(["frames 5", "click-on btnstart", "frames 40", "keep-hp on", "hp 1", "hunt 20"])));
+        Assert.Equal(Player.PlayerCtrl.playcontarl!._hpmax, Player.PlayerCtrl.playcontarl._hp);
         var path = Path.Combine(world.DataFolder, "frames.txt");
         runner.Report!.Write(path);
         var lines = File.ReadAllLines(path);
 
         Assert.Matches(@"^frames=\d+ median_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ over_2x_median=\d+ loading_frames=[1-9]\d* loading_ms=\d+$", lines[0]);
         Assert.Matches(@"^gc gen0=\d+ gen1=\d+ gen2=\d+ gen2_in_play=\d+$", lines[1]);
-        Assert.StartsWith("memory resident_mb=", lines[2]);
-        Assert.Equal("slowest:", lines[3]);
-        var slowest = lines.Skip(4).ToArray();
+        Assert.Matches(@"^alloc frames_in_play=\d+ bytes_in_play=\d+$", lines[2]);
+        Assert.StartsWith("memory resident_mb=", lines[3]);
+        Assert.Equal("slowest:", lines[4]);
+        var slowest = lines.Skip(5).ToArray();
         Assert.Equal(10, slowest.Length);
-        Assert.All(slowest, l => Assert.Matches("step=\"line [1-4]: (frames|click-on|hunt) ", l));
+        Assert.All(slowest, l => Assert.Matches("step=\"line [1-6]: (frames|click-on|hunt) .* alloc=\\d+$", l));
         Assert.Contains(slowest, l => l.Contains("scene=Main", StringComparison.Ordinal));
     }
 
@@ -85,6 +88,36 @@ public class PlaytestTests : IDisposable
         var scripts = Path.Combine(Engine.Assets.Resources.Root, "..", "tools", "Playtest", "scripts");
         var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
         Assert.True(runner.Run(PlaytestScript.Parse(File.ReadAllLines(Path.Combine(scripts, script)))));
+    }
+
+    /// <summary>
+    /// The last level's crowd of every kind, bosses, skills and rage: every actor it puts in play
+    /// was built behind the loading bar, none in the fight.
+    /// </summary>
+    [Fact]
+    public void TheLastLevelScriptPassesHeadlessAndBuildsNoActorInTheFight()
+    {
+        var scripts = Path.Combine(Engine.Assets.Resources.Root, "..", "tools", "Playtest", "scripts");
+        var steps = PlaytestScript.Parse(File.ReadAllLines(Path.Combine(scripts, "lastlevel.txt")));
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null);
+        runner.ApplyPreferences(steps);
+        world.Boot(frames: 0);
+        int arrived = steps.FindIndex(s => s.Command == "expect-log") + 1;
+        Assert.True(runner.Run(steps[..arrived]));
+        int built = BuiltActors();
+
+        Assert.True(runner.Run(steps[arrived..]));
+        Assert.True(Enemy.EnemyManager.enemieslist.Count > 100, "the crowd never grew");
+        Assert.True(Player.PlayerCtrl.killenemy > 100, "the soldier hardly fought");
+        Assert.Equal(built, BuiltActors());
+    }
+
+    private static int BuiltActors()
+    {
+        var pools = Core.PoolManager.enemypool.Values.Concat(Core.PoolManager.bulletpool.Values).Concat(Core.PoolManager.skillstatuspool.Values)
+            .Concat(Core.PoolManager.enemybulletpool.Values).Concat(Core.PoolManager.ItemPools.Values).Concat(Core.PoolManager.angryfxPool.Values)
+            .Append(Core.PoolManager.bloodpool);
+        return pools.Sum(p => p.made.Count);
     }
 
     [Theory]

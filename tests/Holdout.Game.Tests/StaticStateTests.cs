@@ -32,6 +32,8 @@ public class StaticStateTests
         ["caches of what does not change during a process: classes, reflection, parsed files, number texts"] =
         [
             "Holdout.Engine.Assets.ComponentTypes",
+            "Holdout.Engine.Assets.ComponentSettings.members",
+            "Holdout.Engine.Assets.ComponentSettings.compiled",
             "Holdout.Engine.Scene.ComponentKinds",
             "Holdout.Engine.Animation.Animator.methods",
             "Holdout.Engine.Animation.AnimatorController.parsed",

@@ -9,7 +9,8 @@ namespace Holdout.Playtest;
 
 /// <summary>
 /// How long every frame of a playtest took, from the start of one to the start of the next, and
-/// what ran in it: the script step, the scene, the enemies in play and the garbage collections.
+/// what ran in it: the script step, the scene, the enemies in play, the garbage collections and
+/// the bytes the game's thread allocated.
 /// Frames that load a scene (behind the loading bar) are listed but left out of the figures.
 /// </summary>
 public sealed class FrameReport
@@ -17,7 +18,8 @@ public sealed class FrameReport
     /// <summary>Slowest frames listed at the end.</summary>
     private const int Slowest = 10;
 
-    private readonly List<FrameRecord> frames = new(8192);
+    // Room for ten minutes of frames, so the report itself never grows a large array mid-play.
+    private readonly List<FrameRecord> frames = new(36_000);
     private readonly int[] collectionsAtStart = new int[3];
 
     public FrameReport()
@@ -34,12 +36,14 @@ public sealed class FrameReport
         string scene = SceneLoader.activeSceneName;
         bool loading = SceneLoader.IsLoading;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         host.RunFrame(dt);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         loading |= SceneLoader.IsLoading || SceneLoader.activeSceneName != scene;
         frames.Add(new FrameRecord(frames.Count, ms, step, SceneLoader.activeSceneName, EnemyManager.enemieslist.Count, loading,
-            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, allocated));
     }
 
     public void Write(string path)
@@ -60,6 +64,8 @@ public sealed class FrameReport
             text.AppendLine(string.Create(inv, $"frames={play.Length} median_ms={median:F2} p99_ms={p99:F2} max_ms={play[^1]:F2} over_2x_median={over} loading_frames={frames.Count - play.Length} loading_ms={loading:F0}"));
         }
         text.AppendLine(string.Create(inv, $"gc gen0={GC.CollectionCount(0) - collectionsAtStart[0]} gen1={GC.CollectionCount(1) - collectionsAtStart[1]} gen2={GC.CollectionCount(2) - collectionsAtStart[2]} gen2_in_play={frames.Where(f => !f.Loading).Sum(f => f.Gen2)}"));
+        var allocating = frames.Where(f => !f.Loading && f.Allocated > 0).ToArray();
+        text.AppendLine(string.Create(inv, $"alloc frames_in_play={allocating.Length} bytes_in_play={allocating.Sum(f => f.Allocated)}"));
         using (var self = Process.GetCurrentProcess())
         {
             text.AppendLine(string.Create(inv, $"memory resident_mb={self.WorkingSet64 / (1024 * 1024)} peak_resident_mb={self.PeakWorkingSet64 / (1024 * 1024)}"));
@@ -67,10 +73,10 @@ public sealed class FrameReport
         text.AppendLine("slowest:");
         foreach (var f in frames.OrderByDescending(f => f.Ms).Take(Slowest))
         {
-            text.AppendLine(string.Create(inv, $"  frame={f.Index} ms={f.Ms:F2} step=\"{f.Step}\" scene={f.Scene} enemies={f.Enemies} loading={(f.Loading ? 1 : 0)} gc={f.Gen0}/{f.Gen1}/{f.Gen2}"));
+            text.AppendLine(string.Create(inv, $"  frame={f.Index} ms={f.Ms:F2} step=\"{f.Step}\" scene={f.Scene} enemies={f.Enemies} loading={(f.Loading ? 1 : 0)} gc={f.Gen0}/{f.Gen1}/{f.Gen2} alloc={f.Allocated}"));
         }
         File.WriteAllText(path, text.ToString());
     }
 
-    private readonly record struct FrameRecord(int Index, double Ms, string Step, string Scene, int Enemies, bool Loading, int Gen0, int Gen1, int Gen2);
+    private readonly record struct FrameRecord(int Index, double Ms, string Step, string Scene, int Enemies, bool Loading, int Gen0, int Gen1, int Gen2, long Allocated);
 }

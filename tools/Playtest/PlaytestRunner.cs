@@ -40,6 +40,9 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
 
     private readonly List<Rect> found = new();
 
+    /// <summary>While set, the soldier's hit points go back to full before every frame.</summary>
+    private bool keepHp;
+
     /// <summary>Applies the "pref" steps; they run before the game's first frame.</summary>
     public void ApplyPreferences(IEnumerable<PlaytestStep> steps)
     {
@@ -188,6 +191,9 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
                 return WaitEnemy(s, Number(a[0]), int.Parse(a[1], CultureInfo.InvariantCulture));
             case "hp":
                 return SetHp(s, int.Parse(a[0], CultureInfo.InvariantCulture));
+            case "keep-hp":
+                keepHp = a[0] == "on";
+                return true;
             case "expect-colour":
                 return ExpectColour(s, a[0], a[1], a.Length > 2 ? int.Parse(a[2], CultureInfo.InvariantCulture) : DefaultInk);
             case "expect-cursor":
@@ -347,6 +353,18 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         return true;
     }
 
+    /// <summary>
+    /// Gives a hurt soldier his full hit points back, so a long fight cannot end in his death; made
+    /// as a recorded change, like the hp step, so the run still replays.
+    /// </summary>
+    private static void TopUpHp()
+    {
+        if (PlayerCtrl.playcontarl is { } soldier && soldier._hp > 0 && soldier._hp < soldier._hpmax)
+        {
+            ReplayRecorder.Tweak(ReplayTweak.HitPoints, soldier._hpmax.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
     /// <summary>Pixels from the soldier to where the hunt puts the pointer.</summary>
     private const float AimReach = 120f;
 
@@ -354,6 +372,10 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     {
         for (int i = 0; i < n && !Device.QuitRequested; i++)
         {
+            if (keepHp)
+            {
+                TopUpHp();
+            }
             if (Report is null)
             {
                 host.RunFrame(FrameTime);

@@ -63,6 +63,7 @@ public static class PlaytestScript
             "hunt" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h > 0,
             "wait-enemy" => a.Length == 2 && IsNumber(a[0]) && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w > 0,
             "hp" => a.Length == 1 && int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out int hp) && hp > 0,
+            "keep-hp" => a.Length == 1 && a[0] is "on" or "off",
             "expect-colour" => a.Length is 2 or 3 && a[0].Length > 0 && IsColour(a[1])
                 && (a.Length == 2 || (int.TryParse(a[2], NumberStyles.None, CultureInfo.InvariantCulture, out int ink) && ink > 0)),
             "expect-cursor" => a.Length == 1 && a[0] is "shown" or "hidden",

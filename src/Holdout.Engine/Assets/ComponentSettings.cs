@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Maths;
@@ -21,24 +22,22 @@ internal static class ComponentSettings
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public;
 
-    public static void Apply(Component component, JsonElement settings, Func<string, Transform?> resolve, string where)
+    public static void Apply(Component component, TemplateComponent source, Func<string, Transform?> resolve, TemplatePlace where)
     {
-        foreach (var prop in settings.EnumerateObject())
+        var type = component.GetType();
+        foreach (var s in compiled.GetValue(source, c => Compile(c.settings, type)))
         {
-            if (prop.Name == "type")
+            if (s.MemberType is null || s.Setter is null)
             {
+                Log.Warning($"{where}: {type.Name} has no setting '{s.Name}'");
                 continue;
             }
-            var (memberType, setter) = FindMember(component.GetType(), prop.Name);
-            if (memberType is null || setter is null)
+            var setting = new Setting(where, type.Name, s.Name);
+            object? value = s.Value;
+            string problem = s.Problem;
+            if (s.Fixed ? s.Fits : TryConvert(s.Json, s.MemberType, resolve, setting, out value, out problem))
             {
-                Log.Warning($"{where}: {component.GetType().Name} has no setting '{prop.Name}'");
-                continue;
-            }
-            var setting = new Setting(where, component.GetType().Name, prop.Name);
-            if (TryConvert(prop.Value, memberType, resolve, setting, out var value, out var problem))
-            {
-                setter(component, value);
+                s.Setter(component, value);
             }
             else
             {
@@ -47,7 +46,60 @@ internal static class ComponentSettings
         }
     }
 
+    /// <summary>
+    /// One setting of a template's component, its member found. A value that is the same for
+    /// every copy (a number, a text, a colour, a resource) is read once; references into the
+    /// copy and lists, which each copy must have of its own, are read for every copy.
+    /// </summary>
+    private sealed record CompiledSetting(string Name, JsonElement Json, Type? MemberType, Action<object, object?>? Setter, bool Fixed, bool Fits, object? Value, string Problem);
+
+    private static readonly ConditionalWeakTable<TemplateComponent, CompiledSetting[]> compiled = new();
+
+    private static CompiledSetting[] Compile(JsonElement settings, Type type)
+    {
+        var list = new List<CompiledSetting>();
+        foreach (var prop in settings.EnumerateObject())
+        {
+            if (prop.Name == "type")
+            {
+                continue;
+            }
+            var (memberType, setter) = FindMember(type, prop.Name);
+            bool same = memberType is not null && setter is not null && SameForEveryCopy(memberType);
+            object? value = null;
+            string problem = "";
+            bool fits = same && TryConvert(prop.Value, memberType!, static _ => null, new Setting(null!, type.Name, prop.Name), out value, out problem);
+            list.Add(new CompiledSetting(prop.Name, prop.Value, memberType, setter, same, fits, value, problem));
+        }
+        return list.ToArray();
+    }
+
+    private static bool SameForEveryCopy(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3)
+            || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Colour) || IsResource(type);
+    }
+
+    private static bool IsResource(Type type) =>
+        type == typeof(Template) || type == typeof(TextAsset) || type == typeof(Texture) || type == typeof(Sprite)
+        || type == typeof(AudioClip) || type == typeof(FontAsset);
+
+    // Templates are instantiated over and over (a crowd's pools fill at a level's load); looking a
+    // member up walks the type's members, so each type and setting name is looked up once.
+    private static readonly Dictionary<(Type, string), (Type?, Action<object, object?>?)> members = new();
+
     private static (Type?, Action<object, object?>?) FindMember(Type type, string name)
+    {
+        if (!members.TryGetValue((type, name), out var found))
+        {
+            found = LookUpMember(type, name);
+            members[(type, name)] = found;
+        }
+        return found;
+    }
+
+    private static (Type?, Action<object, object?>?) LookUpMember(Type type, string name)
     {
         foreach (var comparison in (ReadOnlySpan<StringComparison>)[StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase])
         {
@@ -70,7 +122,7 @@ internal static class ComponentSettings
     }
 
     /// <summary>Which setting is being read, for the log; its text is only made when something is logged.</summary>
-    private readonly record struct Setting(string Where, string Type, string Member)
+    private readonly record struct Setting(TemplatePlace Where, string Type, string Member)
     {
         public override string ToString() => $"{Where}: {Type}.{Member}";
     }
@@ -156,8 +208,7 @@ internal static class ComponentSettings
         {
             return ReadReference(v, type, root);
         }
-        if (type == typeof(Template) || type == typeof(TextAsset) || type == typeof(Texture) || type == typeof(Sprite)
-            || type == typeof(AudioClip) || type == typeof(FontAsset))
+        if (IsResource(type))
         {
             if (v.ValueKind == JsonValueKind.Null)
             {

@@ -17,11 +17,14 @@ public sealed class Template(string path, TemplateNode root)
 
     public TemplateNode root { get; } = root;
 
+    private int? componentCount;
+
     /// <summary>A fresh copy of the tree; references in settings are node paths from its root ("." is the root).</summary>
     public SceneObject Instantiate(Transform? parent = null, Vector3? position = null)
     {
-        var pending = new List<(Component Component, JsonElement Settings, string Where)>();
-        var obj = Build(root, parent, pending, root.name);
+        componentCount ??= CountComponents(root);
+        var pending = new List<(Component Component, TemplateComponent Source, TemplatePlace Where)>(componentCount.Value);
+        var obj = Build(root, parent, pending, new TemplatePlace(path, null, root.name));
         // Placed before its components wake, so what they set up in Awake is not moved afterwards.
         if (position is Vector3 at)
         {
@@ -41,8 +44,8 @@ public sealed class Template(string path, TemplateNode root)
         {
             return null;
         }
-        var pending = new List<(Component Component, JsonElement Settings, string Where)>();
-        var obj = Build(node, parent, pending, node.name);
+        var pending = new List<(Component Component, TemplateComponent Source, TemplatePlace Where)>();
+        var obj = Build(node, parent, pending, new TemplatePlace(path, null, node.name));
         Finish(pending, p => p is "." or "" ? obj.transform : obj.transform.Find(p));
         return obj;
     }
@@ -73,11 +76,11 @@ public sealed class Template(string path, TemplateNode root)
         {
             Log.Warning($"{path}: components on the scene node itself are ignored; put them on an object");
         }
-        var pending = new List<(Component Component, JsonElement Settings, string Where)>();
+        var pending = new List<(Component Component, TemplateComponent Source, TemplatePlace Where)>();
         var objects = new List<SceneObject>();
         foreach (var child in root.children)
         {
-            objects.Add(Build(child, null, pending, child.name));
+            objects.Add(Build(child, null, pending, new TemplatePlace(path, null, child.name)));
         }
         Finish(pending, p => FindInScene(objects, p));
         return objects;
@@ -97,11 +100,11 @@ public sealed class Template(string path, TemplateNode root)
         return null;
     }
 
-    private static void Finish(List<(Component Component, JsonElement Settings, string Where)> pending, Func<string, Transform?> resolve)
+    private static void Finish(List<(Component Component, TemplateComponent Source, TemplatePlace Where)> pending, Func<string, Transform?> resolve)
     {
-        foreach (var (component, settings, where) in pending)
+        foreach (var (component, source, where) in pending)
         {
-            ComponentSettings.Apply(component, settings, resolve, where);
+            ComponentSettings.Apply(component, source, resolve, where);
         }
         foreach (var (component, _, where) in pending)
         {
@@ -116,7 +119,17 @@ public sealed class Template(string path, TemplateNode root)
         }
     }
 
-    private SceneObject Build(TemplateNode node, Transform? parent, List<(Component, JsonElement, string)> pending, string where)
+    private static int CountComponents(TemplateNode node)
+    {
+        int count = node.components.Count;
+        for (int i = 0; i < node.children.Count; i++)
+        {
+            count += CountComponents(node.children[i]);
+        }
+        return count;
+    }
+
+    private SceneObject Build(TemplateNode node, Transform? parent, List<(Component, TemplateComponent, TemplatePlace)> pending, TemplatePlace where)
     {
         var obj = new SceneObject(node.name) { tag = node.tag, layer = node.layer };
         obj.SetActive(node.active);
@@ -130,33 +143,36 @@ public sealed class Template(string path, TemplateNode root)
             ApplyRect(rt, rect, where);
             obj.AttachWithoutAwake(rt);
         }
-        foreach (var c in node.components)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator per node.
+        for (int i = 0; i < node.components.Count; i++)
         {
+            var c = node.components[i];
             var type = ComponentTypes.Find(c.type);
             if (type is null)
             {
-                Log.Warning($"{path}: unknown component type '{c.type}' on '{where}'; the object is made without it");
+                Log.Warning($"{path}: unknown component type '{c.type}' on '{where.NodePath()}'; the object is made without it");
                 continue;
             }
             var component = (Component)Activator.CreateInstance(type)!;
             obj.AttachWithoutAwake(component);
-            pending.Add((component, c.settings, $"{path}: '{where}'"));
+            pending.Add((component, c, where));
         }
-        foreach (var child in node.children)
+        for (int i = 0; i < node.children.Count; i++)
         {
-            Build(child, obj.transform, pending, where + "/" + child.name);
+            var child = node.children[i];
+            Build(child, obj.transform, pending, where.Child(child.name));
         }
         return obj;
     }
 
-    private void ApplyRect(RectTransform rt, JsonElement rect, string where)
+    private void ApplyRect(RectTransform rt, JsonElement rect, TemplatePlace where)
     {
         foreach (var p in rect.EnumerateObject())
         {
             if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != 2
                 || p.Value[0].ValueKind != JsonValueKind.Number || p.Value[1].ValueKind != JsonValueKind.Number)
             {
-                Log.Warning($"{path}: rect.{p.Name} of '{where}' must be [x, y]");
+                Log.Warning($"{path}: rect.{p.Name} of '{where.NodePath()}' must be [x, y]");
                 continue;
             }
             var v = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
@@ -167,7 +183,7 @@ public sealed class Template(string path, TemplateNode root)
                 case "pivot": rt.pivot = v; break;
                 case "position": rt.anchoredPosition = v; break;
                 case "size": rt.sizeDelta = v; break;
-                default: Log.Warning($"{path}: rect of '{where}' has no member '{p.Name}'"); break;
+                default: Log.Warning($"{path}: rect of '{where.NodePath()}' has no member '{p.Name}'"); break;
             }
         }
     }

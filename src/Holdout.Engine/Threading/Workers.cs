@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using Holdout.Engine.Hosting;
 
 namespace Holdout.Engine.Threading;
 
@@ -8,6 +10,14 @@ namespace Holdout.Engine.Threading;
 /// of threads, and every item writes only its own results, so a frame comes out the same on one
 /// thread as on many. A run allocates nothing.
 /// </summary>
+/// <remarks>
+/// Sharing pays only while the helpers get a core. On a busy machine the system may put a helper
+/// aside while it holds a chunk, and the run then waits for it far longer than the calling thread
+/// would have taken alone. Each shared run is therefore weighed against the calling thread's own
+/// pace (the real clock only chooses who does the work, never what it gives), and while the
+/// sharing loses, runs stay on the calling thread for a stretch that doubles each time the
+/// sharing is tried again and still loses.
+/// </remarks>
 public static class Workers
 {
     /// <summary>Below this many items a run stays on the calling thread: waking helpers costs more.</summary>
@@ -28,6 +38,19 @@ public static class Workers
     private static int run;
     private static ExceptionDispatchInfo? failure;
 
+    /// <summary>Runs kept on the calling thread after sharing lost: the first stretch and the longest.</summary>
+    private const int FirstStretch = 16;
+    private const int LongestStretch = 1024;
+
+    /// <summary>Waiting for the last chunks spins this long before it lets other threads have the core.</summary>
+    private static readonly long spinTicks = Stopwatch.Frequency / 5000;
+
+    // What sharing has gained over the calling thread alone, in clock ticks, older runs fading;
+    // the runs left to keep on the calling thread, and the stretch the next loss will bring.
+    private static long gain;
+    private static int alone;
+    private static int stretch = FirstStretch;
+
     /// <summary>Threads that take part in a run, the calling one included; at least 1.</summary>
     public static int Threads
     {
@@ -47,14 +70,22 @@ public static class Workers
         chunk = Math.Max(1, chunk);
         if (threads == 1 || count < MinItemsToShare || count <= chunk)
         {
-            // Cut the same way as when shared: a job may keep something per chunk.
-            for (int start = 0; start < count; start += chunk)
+            RunAlone(count, chunk, job);
+            return;
+        }
+        if (alone > 0)
+        {
+            alone--;
+            if (alone == 0)
             {
-                job.Run(start, Math.Min(count, start + chunk));
+                // Try sharing again with a fresh view: what the machine did then says little now.
+                gain /= 2;
             }
+            RunAlone(count, chunk, job);
             return;
         }
         var helpers = CurrentCrew();
+        long start = Stopwatch.GetTimestamp();
         work = job;
         items = count;
         chunkSize = chunk;
@@ -64,26 +95,83 @@ public static class Workers
         int number = ++run;
         Interlocked.Exchange(ref claim, (long)number << 32);
         helpers.Wake(Math.Min(helpers.Size, chunks - 1));
-        TakeChunks(number);
-        var spin = new SpinWait();
-        while (Volatile.Read(ref finished) < chunks)
-        {
-            spin.SpinOnce(sleep1Threshold: -1);
-        }
+        int own = TakeChunks(number);
+        long ownEnd = Stopwatch.GetTimestamp();
+        WaitForTheRest(ownEnd);
+        Weigh(own, ownEnd - start, Stopwatch.GetTimestamp() - start);
         work = null;
         failure?.Throw();
     }
 
-    /// <summary>Takes chunks of run number until none is left.</summary>
-    private static void TakeChunks(int number)
+    /// <summary>Forgets how sharing has fared, for a fresh host.</summary>
+    [StaticReset]
+    public static void Reset()
     {
+        gain = 0;
+        alone = 0;
+        stretch = FirstStretch;
+    }
+
+    /// <summary>Runs every chunk on the calling thread, cut as when shared: a job may keep something per chunk.</summary>
+    private static void RunAlone(int count, int chunk, IParallelWork job)
+    {
+        for (int start = 0; start < count; start += chunk)
+        {
+            job.Run(start, Math.Min(count, start + chunk));
+        }
+    }
+
+    /// <summary>
+    /// Waits for the chunks the helpers still hold. The wait is short while they run, so it spins
+    /// first: giving up the core could let another program have it for a whole time slice.
+    /// </summary>
+    private static void WaitForTheRest(long since)
+    {
+        while (Volatile.Read(ref finished) < chunks)
+        {
+            if (Stopwatch.GetTimestamp() - since < spinTicks)
+            {
+                Thread.SpinWait(20);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sets how the next runs go from how this one went: the calling thread's pace over the chunks
+    /// it did gives what the run would have taken alone.
+    /// </summary>
+    private static void Weigh(int own, long ownTicks, long tookTicks)
+    {
+        if (own == 0)
+        {
+            return;
+        }
+        long aloneTicks = ownTicks * chunks / own;
+        gain = gain - gain / 8 + (aloneTicks - tookTicks);
+        if (gain >= 0)
+        {
+            stretch = FirstStretch;
+            return;
+        }
+        alone = stretch;
+        stretch = Math.Min(stretch * 2, LongestStretch);
+    }
+
+    /// <summary>Takes chunks of run number until none is left; returns how many it took.</summary>
+    private static int TakeChunks(int number)
+    {
+        int taken = 0;
         while (true)
         {
             long seen = Volatile.Read(ref claim);
             int index = (int)seen;
             if ((int)(seen >> 32) != number || index >= chunks)
             {
-                return;
+                return taken;
             }
             if (Interlocked.CompareExchange(ref claim, seen + 1, seen) != seen)
             {
@@ -98,6 +186,7 @@ public static class Workers
             {
                 failure ??= ExceptionDispatchInfo.Capture(e);
             }
+            taken++;
             Interlocked.Increment(ref finished);
         }
     }

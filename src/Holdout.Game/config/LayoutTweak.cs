@@ -5,7 +5,7 @@ namespace Holdout.Game.Config;
 /// <summary>Sets a field of every level layout row (how a playtest reaches a boss phase quickly).</summary>
 public static class LayoutTweak
 {
-    /// <summary>Null when set; otherwise what is wrong. A value is a whole number, a decimal or a comma-separated list of whole numbers.</summary>
+    /// <summary>Null when set; otherwise what is wrong. A value is a whole number, a decimal or a comma-separated list of either.</summary>
     public static string? Apply(string field, string value)
     {
         var property = typeof(Basic).GetProperty(field);
@@ -36,5 +36,6 @@ public static class LayoutTweak
     private static object Parse(Type type, string value) =>
         type == typeof(int) ? int.Parse(value, CultureInfo.InvariantCulture)
         : type == typeof(double) ? double.Parse(value, CultureInfo.InvariantCulture)
+        : type == typeof(List<double>) ? value.Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList()
         : value.Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToList();
 }

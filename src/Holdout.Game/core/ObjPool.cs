@@ -22,13 +22,15 @@ public sealed class ObjPool
         _temp = temp;
         _id = id;
         _type = type;
-        for (int i = 0; i < count; i++)
+        Fill(count);
+    }
+
+    /// <summary>Builds actors until the pool has built count of them, so that many can be out at once without building mid-fight.</summary>
+    public void Fill(int count)
+    {
+        while (made.Count < count && Instanceobj() is { } obj)
         {
-            var obj = Instanceobj();
-            if (obj is not null)
-            {
-                PushObj(obj);
-            }
+            PushObj(obj);
         }
     }
 

@@ -62,6 +62,92 @@ public static class PoolManager
         }
     }
 
+    /// <summary>Skill statuses, rage orbs, item boxes and enemy shots out at once in a crowded fight at the last level.</summary>
+    private const int StatusesWanted = 64;
+    private const int OrbsWanted = 16;
+    private const int BoxesWanted = 16;
+    private const int EnemyShotsWanted = 16;
+
+    /// <summary>No layout, however large, makes the load build more than this many of one enemy kind.</summary>
+    private const int MostOfAKind = 150;
+
+    /// <summary>
+    /// Grows the pools, behind the loading bar, to what the fullest phase of any layout can have
+    /// out at once, so that a fight never builds an actor: building one costs its frame garbage
+    /// and a fraction of a millisecond, and a crowd arriving builds dozens. The pools outlive the
+    /// game scene, so only the first game of a session pays.
+    /// </summary>
+    public static void Prewarm()
+    {
+        int enemies = 0;
+        foreach (var (kind, count) in EnemiesWanted())
+        {
+            if (enemypool.TryGetValue(kind, out var pool))
+            {
+                pool.Fill(count);
+                enemies += count;
+            }
+        }
+        // Every enemy in play carries a health bar.
+        bloodpool.Fill(enemies);
+        Fill(skillstatuspool, StatusesWanted);
+        Fill(angryfxPool, OrbsWanted);
+        Fill(ItemPools, BoxesWanted);
+        Fill(enemybulletpool, EnemyShotsWanted);
+    }
+
+    /// <summary>
+    /// Per enemy kind (the pool id), the most that may be out at once: of a phase's spawns, each
+    /// kind's share drawn by its threshold, with room for the draws to run high; a boss phase
+    /// brings its bosses too. Phases follow each other, so a kind needs its fullest phase only.
+    /// </summary>
+    public static Dictionary<int, int> EnemiesWanted()
+    {
+        var wanted = new Dictionary<int, int>();
+        foreach (var layout in BasicTable.list)
+        {
+            var phase = new Dictionary<int, int>();
+            Share(phase, layout.Enemy, layout.EnemyScale, layout.EnemyCount);
+            Most(wanted, phase);
+            phase.Clear();
+            Share(phase, layout.BossEnemy, layout.BossEnemyScale, layout.BossEnemyCount);
+            phase[layout.Boss - 1] = phase.GetValueOrDefault(layout.Boss - 1) + Math.Max(0, layout.BossCount);
+            Most(wanted, phase);
+        }
+        return wanted;
+    }
+
+    /// <summary>Adds each kind's high share of count spawns; a draw above every threshold takes the last kind.</summary>
+    private static void Share(Dictionary<int, int> phase, List<int> kinds, List<double> thresholds, int count)
+    {
+        int n = Math.Min(kinds.Count, thresholds.Count);
+        double below = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double p = Math.Clamp((i == n - 1 ? 1 : thresholds[i]) - below, 0, 1);
+            below = Math.Max(below, thresholds[i]);
+            double mean = p * count;
+            int high = (int)Math.Ceiling(mean + 2.5 * Math.Sqrt(mean * (1 - p)));
+            phase[kinds[i] - 1] = phase.GetValueOrDefault(kinds[i] - 1) + Math.Clamp(high, 0, Math.Max(0, count));
+        }
+    }
+
+    private static void Most(Dictionary<int, int> wanted, Dictionary<int, int> phase)
+    {
+        foreach (var (kind, count) in phase)
+        {
+            wanted[kind] = Math.Min(MostOfAKind, Math.Max(count, wanted.GetValueOrDefault(kind)));
+        }
+    }
+
+    private static void Fill(Dictionary<int, ObjPool> pools, int count)
+    {
+        foreach (var pool in pools.Values)
+        {
+            pool.Fill(count);
+        }
+    }
+
     /// <summary>An actor from the pool of the type under the id, already Idled; null for type 4 and unknown types.</summary>
     public static BaseObj? GetObj(int type, int id) => type switch
     {

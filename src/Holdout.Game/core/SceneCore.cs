@@ -1,6 +1,7 @@
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Scene;
 using Holdout.Game.Hud;
+using Holdout.Game.Res;
 
 namespace Holdout.Game.Core;
 
@@ -10,6 +11,7 @@ public static class SceneCore
     public static bool isload;
     public static SceneLoadOperation? asyncOperation;
     public static LoadPanel? loadPanel;
+    private static bool prewarmed;
 
     public static void LoadScene(string s)
     {
@@ -18,6 +20,7 @@ public static class SceneCore
         loadPanel = HudCore.Get(HudTag.LoadPanel) as LoadPanel;
         loadPanel?.RefreshValue(0f);
         isload = true;
+        prewarmed = false;
     }
 
     public static void Update()
@@ -27,6 +30,14 @@ public static class SceneCore
             return;
         }
         loadPanel?.RefreshValue(asyncOperation.progress);
+        // Once the loading bar is on the screen, what the fight would otherwise build or load
+        // on first use is made ready behind it.
+        if (!prewarmed && asyncOperation.progress > 0f)
+        {
+            prewarmed = true;
+            PoolManager.Prewarm();
+            SoundCore.LoadAll();
+        }
         if (asyncOperation.isDone)
         {
             isload = false;
@@ -40,5 +51,6 @@ public static class SceneCore
         isload = false;
         asyncOperation = null;
         loadPanel = null;
+        prewarmed = false;
     }
 }

@@ -25,6 +25,15 @@ public static class SoundCore
         }
     }
 
+    /// <summary>Loads every clip now, behind a loading bar, so no sound of a fight loads on its first play.</summary>
+    public static void LoadAll()
+    {
+        foreach (var entry in audioClips)
+        {
+            _ = entry.clip;
+        }
+    }
+
     /// <summary>The entry of an identifier, or null past the table.</summary>
     public static ClipBase? Get(int key) => key >= 0 && key < count && key < audioClips.Count ? audioClips[key] : null;
 
