@@ -174,6 +174,33 @@ public class MenuNavigationTests : IDisposable
     }
 
     [Fact]
+    public void SidewaysStaysInItsRowOfChoicesWhenTheRowAboveIsCloserOnTheDiagonal()
+    {
+        // The settings' layout: four render levels above two languages that start further left
+        // and are spaced wider, so a render level is nearer on the diagonal than the other language.
+        var (canvas, _) = Menu(10);
+        var rows = new List<Button>();
+        foreach (var (name, x, y) in new[] { ("level3", 814f, 600f), ("level2", 1002f, 600f), ("level1", 1190f, 600f), ("level0", 1378f, 600f), ("lang0", 910f, 480f), ("lang1", 1282f, 480f) })
+        {
+            var b = Element<Button>(canvas, name, x, y);
+            b.isChoice = true;
+            rows.Add(b);
+        }
+        rows[3].interactable = false;
+        rows[5].interactable = false;
+        world.Host.Step(1);
+        EventSystem.SetSelectedGameObject(rows[4].sceneObject);
+
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal("lang0", Focused);
+        Tap(KeyCode.RightArrow);
+        Assert.Equal("lang1", Focused);
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal("lang0", Focused);
+        Assert.Equal(["lang0"], clicks);
+    }
+
+    [Fact]
     public void TheTopMenuHasTheFocusBackClosesItAndTheOneBelowGetsItsFocusBack()
     {
         var (lowCanvas, low) = Menu(10);

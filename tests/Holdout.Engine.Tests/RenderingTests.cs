@@ -3,6 +3,7 @@ using Holdout.Engine.Maths;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Rendering.Backend;
 using Holdout.Engine.Scene;
+using Holdout.Engine.Ui;
 
 namespace Holdout.Engine.Tests;
 
@@ -207,5 +208,34 @@ public class RenderingTests : IDisposable
         Assert.Equal(count - 1, built[0].Vertices[0].Position.X, 3);
         batch.Build();
         Assert.Equal(3, batch.Built.Length);
+    }
+
+    [Fact]
+    public void TheFocusHighlightGoesRoundASliderAndItsKnobButNotTheNextElement()
+    {
+        Image Add(string name, SceneObject? parent)
+        {
+            var obj = new SceneObject(name);
+            obj.transform.SetParent(parent?.transform);
+            return obj.AddComponent<Image>();
+        }
+        var slider = Add("slider", null);
+        var track = Add("track", slider.sceneObject);
+        var handle = Add("handle", slider.sceneObject);
+        var knob = Add("knob", handle.sceneObject);
+        var next = Add("next", null);
+        var items = new List<RaylibUiPainter.Item>
+        {
+            new(slider, new Raylib_cs.Rectangle(100, 100, 600, 70), 1f),
+            new(track, new Raylib_cs.Rectangle(76, 127, 648, 16), 1f),
+            new(handle, new Raylib_cs.Rectangle(672, 107, 56, 56), 1f),
+            new(knob, new Raylib_cs.Rectangle(680, 115, 40, 40), 1f),
+            new(next, new Raylib_cs.Rectangle(0, 0, 2000, 2000), 1f),
+        };
+
+        var r = RaylibUiPainter.FocusBounds(items, 0);
+        Assert.Equal((76f, 100f, 652f, 70f), (r.X, r.Y, r.Width, r.Height));
+        var alone = RaylibUiPainter.FocusBounds(items, 3);
+        Assert.Equal((680f, 115f, 40f, 40f), (alone.X, alone.Y, alone.Width, alone.Height));
     }
 }

@@ -3,6 +3,7 @@ using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
+using Holdout.Engine.Ui.Events;
 using Holdout.Game.Config;
 using Holdout.Game.Hud;
 
@@ -60,6 +61,8 @@ public class BrokenFileScreenTests : IDisposable
         Assert.Equal(BrokenFilePanel.Fallback.Replace("{0}", $"content/config/{table}.json"), text);
         Assert.False(SceneObject.Find("BootScreen")?.activeSelf ?? false);
         Assert.False(HudManager.Instance.hudpool.ContainsKey(HudTag.InitPanel));
+        // Its quit button's focus highlight is the menus' gold, not the engine's plain white.
+        Assert.Equal(HudView.FocusGold, EventSystem.focusColour);
 
         panel.Find<Button>("btnquit")!.onClick.Invoke();
         Assert.True(Device.QuitRequested);

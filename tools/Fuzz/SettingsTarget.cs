@@ -1,7 +1,3 @@
-using System.Text;
-using CsCheck;
-using Holdout.Engine.Hosting;
-using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Config;
 using Holdout.Game.Save;
@@ -13,29 +9,11 @@ namespace Holdout.Fuzz;
 /// in 0..1, a language the game has and a render level it has; saving them never throws and
 /// reads back the same.
 /// </summary>
-internal sealed class SettingsTarget : FuzzTarget<byte[]>
+internal sealed class SettingsTarget() : StoredTextTarget("settings", Samples())
 {
-    private readonly string folder = Scratch.Folder("settings");
-    private readonly HeadlessHost host;
-
-    public SettingsTarget()
-    {
-        host = Scratch.Host(folder);
-        Table.Clear();
-        Table.Init();
-    }
-
-    public override string Name => "settings";
-
-    public override Gen<byte[]> Inputs { get; } = Mutations.Json([.. Samples().Select(Encoding.UTF8.GetBytes)]);
-
-    public override string Show(byte[] input) => Mutations.ShowText(input);
-
     public override void Check(byte[] input)
     {
-        Log.Clear();
-        Preferences.DeleteAll();
-        Preferences.SetString(SettingCore.PrefKey, Encoding.UTF8.GetString(input));
+        Store(SettingCore.PrefKey, input);
         var read = Read();
         SettingCore.Save();
         if (!Preferences.Save())
@@ -75,11 +53,5 @@ internal sealed class SettingsTarget : FuzzTarget<byte[]>
         yield return JsonCore.ToJson(new SettingCore.Settinginfo { sound = 1, music = 1, langetype = 0, screenlevel = 0 })!;
     }
 
-    public override void Dispose()
-    {
-        SettingCore.Reset();
-        Table.Clear();
-        host.Dispose();
-        Scratch.Delete(folder);
-    }
+    protected override void ResetReader() => SettingCore.Reset();
 }

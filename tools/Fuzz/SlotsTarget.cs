@@ -1,7 +1,3 @@
-using System.Text;
-using CsCheck;
-using Holdout.Engine.Hosting;
-using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Game.Config;
 using Holdout.Game.Save;
@@ -13,30 +9,11 @@ namespace Holdout.Fuzz;
 /// slots; writing them back (what the next save does) never throws, reaches the disk, and reads
 /// back the same slots.
 /// </summary>
-internal sealed class SlotsTarget : FuzzTarget<byte[]>
+internal sealed class SlotsTarget() : StoredTextTarget("slots", Samples())
 {
-    private readonly string folder = Scratch.Folder("slots");
-    private readonly HeadlessHost host;
-
-    public SlotsTarget()
-    {
-        host = Scratch.Host(folder);
-        // The slots are read after the tables, which say what a level or layout may be.
-        Table.Clear();
-        Table.Init();
-    }
-
-    public override string Name => "slots";
-
-    public override Gen<byte[]> Inputs { get; } = Mutations.Json([.. Samples().Select(Encoding.UTF8.GetBytes)]);
-
-    public override string Show(byte[] input) => Mutations.ShowText(input);
-
     public override void Check(byte[] input)
     {
-        Log.Clear();
-        Preferences.DeleteAll();
-        Preferences.SetString(LocalData.PrefKey, Encoding.UTF8.GetString(input));
+        Store(LocalData.PrefKey, input);
         var slots = ReadSlots();
         var text = JsonCore.ToJson(new LocalDataBase { localDataInfos = LocalData.localDataInfos })!;
         Preferences.SetString(LocalData.PrefKey, text);
@@ -77,11 +54,5 @@ internal sealed class SlotsTarget : FuzzTarget<byte[]>
         yield return """{"localDataInfos":[]}""";
     }
 
-    public override void Dispose()
-    {
-        LocalData.Reset();
-        Table.Clear();
-        host.Dispose();
-        Scratch.Delete(folder);
-    }
+    protected override void ResetReader() => LocalData.Reset();
 }

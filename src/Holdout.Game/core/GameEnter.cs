@@ -5,6 +5,7 @@ using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Timing;
 using Holdout.Engine.Ui;
+using Holdout.Engine.Ui.Events;
 using Holdout.Game.Combat;
 using Holdout.Game.Config;
 using Holdout.Game.Enemy;
@@ -119,6 +120,8 @@ public sealed class GameEnter : Component
     private void ShowBrokenFile(string path)
     {
         HideBootScreen();
+        // The panels' own boot does not run here, so the focus takes the menus' gold from here.
+        EventSystem.focusColour = HudView.FocusGold;
         var panel = new BrokenFilePanel { file = "content/" + path + ".json" };
         HudCore.Register(HudTag.BrokenFilePanel, panel);
         HudCore.Show(HudTag.BrokenFilePanel, HudOpenType.Open);

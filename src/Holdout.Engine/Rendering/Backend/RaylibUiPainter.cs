@@ -46,7 +46,7 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
             {
                 if (items[i].Graphic?.sceneObject == focused)
                 {
-                    items.Add(items[i] with { Graphic = null });
+                    items.Add(items[i] with { Graphic = null, Rect = FocusBounds(items, i) });
                     focused = null;
                 }
             }
@@ -230,6 +230,24 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, 6, FocusLine * unitPixels, ToColor(EventSystem.focusColour));
     }
 
+    /// <summary>
+    /// What the highlight goes round: the focused element with everything drawn under it, so a
+    /// slider's track and the knob at its ends stay inside the ring. Its children are the items
+    /// right after it, as the walk draws them.
+    /// </summary>
+    internal static Rectangle FocusBounds(List<Item> items, int index)
+    {
+        var r = items[index].Rect;
+        var owner = items[index].Graphic!.transform;
+        for (int j = index + 1; j < items.Count && items[j].Graphic is { } g && g.transform.IsChildOf(owner); j++)
+        {
+            var c = items[j].Rect;
+            float x = MathF.Min(r.X, c.X), y = MathF.Min(r.Y, c.Y);
+            r = new Rectangle(x, y, MathF.Max(r.X + r.Width, c.X + c.Width) - x, MathF.Max(r.Y + r.Height, c.Y + c.Height) - y);
+        }
+        return r;
+    }
+
     /// <summary>The largest rectangle of the given aspect centred in rect.</summary>
     private static Rectangle Letterbox(Rectangle rect, float aspect)
     {
@@ -323,5 +341,5 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     }
 
     /// <summary>An element to draw; one without a graphic is the focus highlight.</summary>
-    private readonly record struct Item(Graphic? Graphic, Rectangle Rect, float UnitPixels);
+    internal readonly record struct Item(Graphic? Graphic, Rectangle Rect, float UnitPixels);
 }

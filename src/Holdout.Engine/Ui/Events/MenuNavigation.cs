@@ -141,7 +141,7 @@ internal static class MenuNavigation
             return;
         }
         var given = i switch { 0 => from.selectOnUp, 1 => from.selectOnDown, 2 => from.selectOnLeft, _ => from.selectOnRight };
-        var to = given is { canFocus: true } ? given : Nearest(scope, from, directions[i], wrap: !sideways);
+        var to = given is { canFocus: true } ? given : Nearest(scope, from, directions[i], sideways);
         if (to is null)
         {
             return;
@@ -185,9 +185,11 @@ internal static class MenuNavigation
 
     /// <summary>
     /// The nearest element whose centre lies the given way, weighing sideways distance double;
-    /// with none, and going round, the farthest the other way.
+    /// with none, up and down go round to the farthest the other way. Left and right look only
+    /// within 45 degrees, so they stay in a row of choices instead of stepping onto (and
+    /// choosing) one in the row above or below.
     /// </summary>
-    private static Selectable? Nearest(FocusScope scope, Selectable from, Vector2 dir, bool wrap)
+    private static Selectable? Nearest(FocusScope scope, Selectable from, Vector2 dir, bool sideways)
     {
         var origin = Centre(from);
         Selectable? best = null, around = null;
@@ -201,6 +203,10 @@ internal static class MenuNavigation
             var d = Centre(s) - origin;
             float along = Vector2.Dot(d, dir);
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (sideways && across > MathF.Abs(along))
+            {
+                continue;
+            }
             if (along > 1f && along + 2f * across < bestScore)
             {
                 best = s;
@@ -212,7 +218,7 @@ internal static class MenuNavigation
                 aroundScore = along + 2f * across;
             }
         }
-        return best ?? (wrap ? around : null);
+        return best ?? (sideways ? null : around);
     }
 
     private static Selectable NextInReadingOrder(FocusScope scope, Selectable from)
