@@ -1,4 +1,9 @@
+using System.Globalization;
+using Holdout.Engine.Input;
 using Holdout.Engine.Recording;
+using Holdout.Engine.Ui.Events;
+using Holdout.Game.Hud;
+using Holdout.Game.Res;
 using Holdout.Game.Replay;
 using Holdout.Playtest;
 
@@ -13,7 +18,7 @@ public class ReplayTests : IDisposable
     private static readonly string[] Fight =
     [
         "frames 40", "layout EnemyTime 2", "layout EnemyCount 16", "layout CountEnemy 4",
-        "frames 120", "key down D", "frames 30", "key up D", "hunt 900",
+        "frames 120", "key down D", "frames 30", "key up D", "hunt 450", "hp 40", "hunt 450",
     ];
 
     private readonly string scratch = Path.Combine(Path.GetTempPath(), "holdout-replay-test-" + Guid.NewGuid().ToString("N"));
@@ -108,6 +113,22 @@ public class ReplayTests : IDisposable
         Assert.Contains($"after frame {firstAfter}", PlayBack(altered));
     }
 
+    [Fact]
+    public void ChangesAPlaytestMakesReplayEvenRightAfterADigest()
+    {
+        // A hit point change after each of 61 frames in a row: one of them falls between a
+        // digested frame and the next.
+        var steps = new List<string> { "click-on btnstart", "frames 100" };
+        for (int i = 0; i < ReplayRecorder.CheckpointEvery + 1; i++)
+        {
+            steps.AddRange([i % 2 == 0 ? "hp 30" : "hp 70", "frames 1"]);
+        }
+        var replay = ReplayFile.Parse(File.ReadAllBytes(Record(steps).Single()));
+
+        Assert.Equal(ReplayRecorder.CheckpointEvery + 1, replay.tweaks.Count);
+        Assert.Null(PlayBack(replay));
+    }
+
     /// <summary>Decodes every frame and writes them again, holding A down from one frame on.</summary>
     private static byte[] Reencode(ReplayRecording replay, int from, Action<InputFrame> change)
     {
@@ -159,6 +180,88 @@ public class ReplayTests : IDisposable
         var header = ReplayFile.Parse(bytes).header;
         Assert.Contains("game version 0.9", ReplayPlayer.Refusal(header with { gameVersion = "0.9" }, Engine.Assets.Resources.Root));
         Assert.Contains("other game content", ReplayPlayer.Refusal(header, Path.Combine(Engine.Assets.Resources.Root, "config")));
+    }
+
+    [Fact]
+    public void TheTitleListsTheKeptRunsWithTheirFiguresAndTheUnplayableOnesWithTheReason()
+    {
+        string good = Record(["click-on btnstart", .. Fight, "click-on settingbtn", "frames 5", "click-on btnhome", "frames 10"]).Single();
+        var bytes = File.ReadAllBytes(good);
+        var recorded = ReplayFile.Parse(bytes);
+        int headerEnd = ReplayFile.Magic.Length + BitConverter.ToInt32(bytes, ReplayFile.Magic.Length + 1) + 9;
+        byte[] foreign = [.. ReplayFile.Magic, .. ReplayFile.HeaderBlock(recorded.header with { gameVersion = "0.9" }), .. bytes[headerEnd..]];
+        var garbage = new byte[500];
+        new Random(3).NextBytes(garbage);
+
+        using var world = new GameWorld();
+        var folder = Path.Combine(world.DataFolder, ReplayNames.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "run-20261201-100000-01.replay"), bytes);
+        File.WriteAllBytes(Path.Combine(folder, "run-20261202-100000-01.replay"), bytes[..(bytes.Length - 3)]);
+        File.WriteAllBytes(Path.Combine(folder, "run-20261203-100000-01-crash.replay"), garbage);
+        File.WriteAllBytes(Path.Combine(folder, "run-20261204-100000-01.replay"), foreign);
+        world.Boot();
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(world, KeyCode.DownArrow);
+        }
+        Assert.Equal("btnreplay", Focused);
+        Tap(world, KeyCode.Return);
+
+        var panel = (ReplaysPanel)HudCore.Get(HudTag.ReplaysPanel);
+        Assert.True(panel.canvas!.enabled);
+        Assert.Same(panel, HudManager.Instance.shade.under);
+        Assert.Equal(4, panel.rows.Count);
+        var (newest, run) = (panel.rows[0], panel.rows[3]);
+        var end = recorded.end!;
+        Assert.Equal(recorded.header.startedAt.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture), run.date.text);
+        Assert.Equal($"{end.seconds / 60}:{end.seconds % 60:D2}", run.length.text);
+        Assert.Equal(end.kills.ToString(CultureInfo.InvariantCulture), run.kills.text);
+        Assert.Equal(end.level.ToString(CultureInfo.InvariantCulture), run.level.text);
+        Assert.True(run.button.interactable);
+        Assert.Equal(LocalizeCore.Get(TextKey.ReplayOtherVersion), newest.problem.text);
+        foreach (var damaged in panel.rows.Skip(1).Take(2))
+        {
+            Assert.False(damaged.button.interactable);
+            Assert.Equal(LocalizeCore.Get(TextKey.ReplayDamaged), damaged.problem.text);
+            Assert.Equal("", damaged.kills.text);
+        }
+        Assert.False(newest.button.interactable);
+
+        // The focus starts on the one run that plays; choosing it hands it to the launcher.
+        Assert.Equal(run.button.sceneObject.name, Focused);
+        Tap(world, KeyCode.Return);
+        Assert.Equal(run.entry.path, ReplayShow.requested);
+        Assert.Null(PlayBack(ReplayFile.Parse(File.ReadAllBytes(ReplayShow.requested!))));
+    }
+
+    [Fact]
+    public void EscapeLeavesTheReplaysForTheTitleAndAnEmptyListSaysSo()
+    {
+        using var world = new GameWorld();
+        world.Boot();
+        var title = (InitPanel)HudCore.Get(HudTag.InitPanel);
+        title.OnReplays();
+        world.Host.Step(2);
+        var panel = (ReplaysPanel)HudCore.Get(HudTag.ReplaysPanel);
+        Assert.Empty(panel.rows);
+        Assert.True(panel.empty!.sceneObject.activeInHierarchy);
+        Assert.Equal("btnback", Focused);
+
+        Tap(world, KeyCode.Escape);
+        Assert.False(panel.canvas!.enabled);
+        Assert.Null(HudManager.Instance.shade.under);
+        Assert.Equal("btnstart", Focused);
+    }
+
+    private static string? Focused => EventSystem.currentSelected?.name;
+
+    private static void Tap(GameWorld world, KeyCode key)
+    {
+        world.Input.KeyDown(key);
+        world.Host.Step(1);
+        world.Input.KeyUp(key);
+        world.Host.Step(1);
     }
 
     [Fact]

@@ -336,16 +336,14 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
         return false;
     }
 
-    /// <summary>Sets the soldier's hit points, so a short script can look at a wounded soldier.</summary>
+    /// <summary>Sets the soldier's hit points, so a short script can look at a wounded soldier or keep him alive; a recording notes it.</summary>
     private static bool SetHp(PlaytestStep s, int hp)
     {
-        if (PlayerCtrl.playcontarl is not { } soldier)
+        if (ReplayRecorder.Tweak(ReplayTweak.HitPoints, hp.ToString(CultureInfo.InvariantCulture)) is string problem)
         {
-            Console.Error.WriteLine($"{s}: no soldier in the level yet");
+            Console.Error.WriteLine($"{s}: {problem}");
             return false;
         }
-        soldier.SetHP(Math.Clamp(hp, 1, soldier._hpmax));
-        Msger.Broadcast(GMsg.RefreshpinfoEvent);
         return true;
     }
 
@@ -445,12 +443,11 @@ public sealed class PlaytestRunner(GameHost host, ScriptedInput input, string ou
     /// <summary>Sets a field of every level layout, so a short script can reach a boss phase; a recording notes it.</summary>
     private static bool SetLayout(PlaytestStep s, string field, string value)
     {
-        if (LayoutTweak.Apply(field, value) is string problem)
+        if (ReplayRecorder.Tweak(field, value) is string problem)
         {
             Console.Error.WriteLine($"{s}: {problem}");
             return false;
         }
-        ReplayRecorder.NoteTweak(field, value);
         return true;
     }
 

@@ -103,12 +103,12 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>True once the window was closed or the game asked to quit.</summary>
     public bool ShouldClose => IsDisposed || Raylib.WindowShouldClose() || Device.QuitRequested;
 
-    /// <summary>Runs frames at the target frame rate until the window closes or the game quits.</summary>
-    public void Run()
+    /// <summary>Runs frames at the target frame rate until the window closes or the game quits, or until stop says so after a frame.</summary>
+    public void Run(Func<bool>? stop = null)
     {
         // The clock rather than raylib's frame time, which stands still while nothing is drawn.
         double last = Raylib.GetTime();
-        while (!ShouldClose)
+        while (!ShouldClose && stop?.Invoke() != true)
         {
             double now = Raylib.GetTime();
             RunFrame((float)(now - last));

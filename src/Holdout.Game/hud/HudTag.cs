@@ -20,4 +20,5 @@ public static class HudTag
     public const string BrokenFilePanel = "BrokenFilePanel";
     public const string ControlsPanel = "ControlsPanel";
     public const string ComfortPanel = "ComfortPanel";
+    public const string ReplaysPanel = "ReplaysPanel";
 }

@@ -39,6 +39,7 @@ public static class HudView
         HudCore.Register(HudTag.LoadPanel, new LoadPanel());
         HudCore.Register(HudTag.ControlsPanel, new ControlsPanel());
         HudCore.Register(HudTag.ComfortPanel, new ComfortPanel());
+        HudCore.Register(HudTag.ReplaysPanel, new ReplaysPanel());
         // The menus' focus highlight in the gold of titles and highlights.
         EventSystem.focusColour = FocusGold;
         // Escape is read whether or not the game plays, so it can resume a paused game.

@@ -9,7 +9,7 @@ using Holdout.Game.Save;
 
 namespace Holdout.Game.Hud;
 
-/// <summary>The start panel: new game, settings, saved games, exit and the age-rating notice.</summary>
+/// <summary>The start panel: new game, settings, saved games, replays, exit and the age-rating notice.</summary>
 public sealed class InitPanel : HudBase
 {
     /// <summary>True while the start panel is not the open screen, that is during a game.</summary>
@@ -38,6 +38,7 @@ public sealed class InitPanel : HudBase
         OnClick(Find("btnstart"), OnStart);
         OnClick(group?.transform.FindDeep("btnset")?.sceneObject, OnSet);
         OnClick(group?.transform.FindDeep("btnsave")?.sceneObject, OnSave);
+        OnClick(group?.transform.FindDeep("btnreplay")?.sceneObject, OnReplays);
         OnClick(group?.transform.FindDeep("btnexit")?.sceneObject, OnExit);
         OnClick(btn_cadpa, ClickCadpa);
         Msger.AddListener(GMsg.OnRefreshTextEvent, SetText);
@@ -86,6 +87,12 @@ public sealed class InitPanel : HudBase
     {
         GameSound.SystemButton();
         HudCore.Show(HudTag.SaveDataPanel, HudOpenType.AddOpen);
+    }
+
+    public void OnReplays()
+    {
+        GameSound.SystemButton();
+        HudCore.Show(HudTag.ReplaysPanel, HudOpenType.AddOpen);
     }
 
     public void ClickCadpa() => HudCore.Show(HudTag.CadpaPanel, HudOpenType.AddOpen);

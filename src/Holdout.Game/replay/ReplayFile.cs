@@ -91,10 +91,7 @@ public static class ReplayFile
     /// </summary>
     public static ReplayRecording Parse(ReadOnlySpan<byte> file)
     {
-        if (file.Length < Magic.Length || !file[..Magic.Length].SequenceEqual(Magic))
-        {
-            throw new InvalidDataException("this is not a replay file");
-        }
+        CheckMagic(file);
         int pos = Magic.Length;
         ReplayHeader? header = null;
         ReplayEnd? end = null;
@@ -109,25 +106,8 @@ public static class ReplayFile
             {
                 throw new InvalidDataException($"there is more after the run's end, at byte {pos}");
             }
-            if (file.Length - pos < 9)
-            {
-                throw new InvalidDataException($"the file is truncated: it ends inside a block at byte {pos}");
-            }
-            byte kind = file[pos];
-            int length = BinaryPrimitives.ReadInt32LittleEndian(file[(pos + 1)..]);
-            if (length < 0 || length > MaxBlock)
-            {
-                throw new InvalidDataException($"the file is damaged: a block at byte {pos} claims {length} bytes");
-            }
-            if (file.Length - pos - 9 < length)
-            {
-                throw new InvalidDataException($"the file is truncated: it ends inside a block at byte {pos}");
-            }
-            var payload = file.Slice(pos + 5, length);
-            if (Crc32.Of(payload) != BinaryPrimitives.ReadUInt32LittleEndian(file[(pos + 5 + length)..]))
-            {
-                throw new InvalidDataException($"the file is damaged: the block at byte {pos} does not match its checksum");
-            }
+            int at = pos;
+            byte kind = NextBlock(file, ref pos, out var payload);
             if (header is null && kind != HeaderKind)
             {
                 throw new InvalidDataException("the file is damaged: it does not start with a header");
@@ -154,15 +134,86 @@ public static class ReplayFile
             }
             catch (Exception e) when (e is EndOfStreamException or FormatException or ArgumentException or InvalidDataException)
             {
-                throw new InvalidDataException($"the file is damaged: the block at byte {pos} is unreadable ({e.Message})", e);
+                throw new InvalidDataException($"the file is damaged: the block at byte {at} is unreadable ({e.Message})", e);
             }
-            pos += length + 9;
         }
         if (header is null)
         {
             throw new InvalidDataException("the file is truncated: it has no header");
         }
         return new ReplayRecording { header = header, end = end, frames = frames.ToArray(), frameCount = frameCount, checkpoints = checkpoints, tweaks = tweaks };
+    }
+
+    /// <summary>
+    /// How a file begins and ends, for a list of runs: its header and end are read and every block
+    /// checked against its checksum, but no frame is decoded. Throws as <see cref="Parse"/> does
+    /// for a file that is not a whole replay of this format.
+    /// </summary>
+    public static (ReplayHeader header, ReplayEnd? end) Summary(ReadOnlySpan<byte> file)
+    {
+        CheckMagic(file);
+        int pos = Magic.Length;
+        ReplayHeader? header = null;
+        ReplayEnd? end = null;
+        while (pos < file.Length)
+        {
+            int at = pos;
+            byte kind = NextBlock(file, ref pos, out var payload);
+            if (end is not null || (header is null) != (kind == HeaderKind) || kind is < HeaderKind or > EndKind)
+            {
+                throw new InvalidDataException($"the file is damaged: the block at byte {at} is out of place");
+            }
+            try
+            {
+                if (kind == HeaderKind)
+                {
+                    header = ReadHeader(payload.ToArray());
+                }
+                else if (kind == EndKind)
+                {
+                    end = ReadEnd(payload.ToArray());
+                }
+            }
+            catch (Exception e) when (e is EndOfStreamException or FormatException or ArgumentException or InvalidDataException)
+            {
+                throw new InvalidDataException($"the file is damaged: the block at byte {at} is unreadable ({e.Message})", e);
+            }
+        }
+        return (header ?? throw new InvalidDataException("the file is truncated: it has no header"), end);
+    }
+
+    private static void CheckMagic(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < Magic.Length || !file[..Magic.Length].SequenceEqual(Magic))
+        {
+            throw new InvalidDataException("this is not a replay file");
+        }
+    }
+
+    /// <summary>The block at pos, whole and matching its checksum; pos moves past it.</summary>
+    private static byte NextBlock(ReadOnlySpan<byte> file, ref int pos, out ReadOnlySpan<byte> payload)
+    {
+        if (file.Length - pos < 9)
+        {
+            throw new InvalidDataException($"the file is truncated: it ends inside a block at byte {pos}");
+        }
+        byte kind = file[pos];
+        int length = BinaryPrimitives.ReadInt32LittleEndian(file[(pos + 1)..]);
+        if (length < 0 || length > MaxBlock)
+        {
+            throw new InvalidDataException($"the file is damaged: a block at byte {pos} claims {length} bytes");
+        }
+        if (file.Length - pos - 9 < length)
+        {
+            throw new InvalidDataException($"the file is truncated: it ends inside a block at byte {pos}");
+        }
+        payload = file.Slice(pos + 5, length);
+        if (Crc32.Of(payload) != BinaryPrimitives.ReadUInt32LittleEndian(file[(pos + 5 + length)..]))
+        {
+            throw new InvalidDataException($"the file is damaged: the block at byte {pos} does not match its checksum");
+        }
+        pos += length + 9;
+        return kind;
     }
 
     private static ReplayHeader ReadHeader(byte[] payload)

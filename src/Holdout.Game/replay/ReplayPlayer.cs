@@ -83,9 +83,9 @@ public sealed class ReplayPlayer(ReplayRecording replay)
         while (nextTweak < replay.tweaks.Count && replay.tweaks[nextTweak].frame <= NextFrame)
         {
             var t = replay.tweaks[nextTweak++];
-            if (LayoutTweak.Apply(t.field, t.value) is string problem)
+            if (t.Apply() is string problem)
             {
-                Log.Warning($"Replay: the layout change at frame {t.frame} was not made: {problem}");
+                Log.Warning($"Replay: the change of {t.field} at frame {t.frame} was not made: {problem}");
             }
         }
         InputFrameCodec.Read(replay.frames, ref pos, Input.Frame);

@@ -31,6 +31,7 @@ public static class ReplayRecorder
     private static int blockFrames;
     private static int blockFirst = 1;
     private static int checkpointCount;
+    private static int lastDigested;
     private static int lastFrame;
 
     private static RecordingInput? input;
@@ -62,6 +63,7 @@ public static class ReplayRecorder
         blockFrames = 0;
         blockFirst = 1;
         checkpointCount = 0;
+        lastDigested = 0;
         lastFrame = 0;
         runs = 0;
         LastFile = null;
@@ -103,16 +105,31 @@ public static class ReplayRecorder
         ending = new ReplayEnd(Time.frameCount, reason, run.kills, run.seconds, run.level);
     }
 
-    /// <summary>A level layout field set between frames, to be set again before the same frame on replay.</summary>
-    public static void NoteTweak(string field, string value)
+    /// <summary>
+    /// Makes a change between frames (a layout field, the soldier's hit points; how a playtest
+    /// reaches a boss phase and lives through it) and, while recording, notes it to be made again
+    /// before the same frame on replay. Null when made; otherwise what is wrong.
+    /// </summary>
+    public static string? Tweak(string field, string value)
     {
-        if (stream is null)
+        var tweak = new ReplayTweak(Time.frameCount + 1, field, value);
+        // A digest due after this frame is taken before the change: the replay compares it
+        // before making the change again.
+        if (stream is not null && Time.frameCount > 0 && Time.frameCount % CheckpointEvery == 0)
         {
-            return;
+            Checkpoint(Time.frameCount);
         }
-        FlushBlock();
-        stream.Append(ReplayFile.TweakBlock(new ReplayTweak(Time.frameCount + 1, field, value)));
-        writer!.Nudge();
+        if (tweak.Apply() is string problem)
+        {
+            return problem;
+        }
+        if (stream is not null)
+        {
+            FlushBlock();
+            stream.Append(ReplayFile.TweakBlock(tweak));
+            writer!.Nudge();
+        }
+        return null;
     }
 
     /// <summary>
@@ -188,10 +205,12 @@ public static class ReplayRecorder
 
     private static void Checkpoint(int frame)
     {
-        if (frame < 1 || (checkpointCount > 0 && checkpoints[checkpointCount - 1].frame >= frame))
+        // A frame is digested once, even when its digest has gone out in a block already.
+        if (frame < 1 || frame <= lastDigested)
         {
             return;
         }
+        lastDigested = frame;
         if (checkpointCount == MaxCheckpoints)
         {
             FlushBlock();
@@ -286,6 +305,7 @@ public static class ReplayRecorder
         blockFrames = 0;
         blockFirst = 1;
         checkpointCount = 0;
+        lastDigested = 0;
         lastFrame = 0;
         runs = 0;
     }

@@ -112,4 +112,17 @@ public static class TextKey
 
     /// <summary>Under the difficulty during a run: the choice applies to the run in play.</summary>
     public const int DifficultyInRun = 166;
+
+    /// <summary>The replays page: its title, its columns and what a row says instead of its figures.</summary>
+    public const int Replays = 180;
+    public const int ReplayDate = 181;
+    public const int ReplayLength = 182;
+    public const int ReplayKills = 183;
+    public const int ReplayLevel = 184;
+    public const int NoReplays = 185;
+    public const int ReplayDamaged = 186;
+    public const int ReplayOtherVersion = 187;
+    public const int ReplayOtherContent = 188;
+    public const int ReplayCrashed = 189;
+    public const int ReplayCutShort = 190;
 }
