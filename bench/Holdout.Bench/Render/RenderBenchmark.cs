@@ -32,6 +32,9 @@ public static class RenderBenchmark
     /// <summary>Frames before the runtime has compiled the per-frame code for good (it profiles it first).</summary>
     private const int WarmUpFrames = 120;
     private const double MostWarmUpSeconds = 6.0;
+    /// <summary>A stretch as long as the measured one that must allocate nothing before the measuring starts, and how long to wait for one.</summary>
+    private const double QuietSeconds = Turns * TurnSeconds;
+    private const double MostSettlingSeconds = 20.0;
     private const double TurnSeconds = 1.0;
     private const int Turns = 3;
     private static readonly int[] Crowds = [100, 300, 600];
@@ -198,6 +201,11 @@ public static class RenderBenchmark
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
+    /// <summary>
+    /// Plays until the code is compiled for good and then until a stretch allocates nothing: a
+    /// fight's pools (shots, damage numbers, hit effects) grow for several seconds before they
+    /// hold what it needs.
+    /// </summary>
     private static void WarmUp(Action frame)
     {
         var clock = Stopwatch.StartNew();
@@ -205,6 +213,13 @@ public static class RenderBenchmark
         {
             frame();
         }
+        long before;
+        do
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            RunFor(QuietSeconds, null, frame);
+        }
+        while (GC.GetAllocatedBytesForCurrentThread() != before && clock.Elapsed.TotalSeconds < MostSettlingSeconds);
     }
 
     /// <summary>Runs frames for a while, timing each into the samples when given.</summary>
