@@ -25,8 +25,18 @@ public sealed class FrameSamples(int capacity)
         {
             return double.NaN;
         }
+        var sorted = Sorted();
+        return Count % 2 == 1 ? sorted[Count / 2] : (sorted[Count / 2 - 1] + sorted[Count / 2]) / 2.0;
+    }
+
+    /// <summary>The time that this share of the frames (0 to 1) took no longer than.</summary>
+    public double Percentile(double share) =>
+        Count == 0 ? double.NaN : Sorted()[Math.Clamp((int)Math.Ceiling(share * Count) - 1, 0, Count - 1)];
+
+    private Span<double> Sorted()
+    {
         var sorted = milliseconds.AsSpan(0, Count);
         sorted.Sort();
-        return Count % 2 == 1 ? sorted[Count / 2] : (sorted[Count / 2 - 1] + sorted[Count / 2]) / 2.0;
+        return sorted;
     }
 }

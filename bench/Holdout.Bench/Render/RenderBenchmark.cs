@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Holdout.Engine.Hosting;
+using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Rendering;
@@ -31,26 +32,33 @@ public static class RenderBenchmark
     /// <summary>Frames before the runtime has compiled the per-frame code for good (it profiles it first).</summary>
     private const int WarmUpFrames = 120;
     private const double MostWarmUpSeconds = 6.0;
+    /// <summary>A stretch as long as the measured one that must allocate nothing before the measuring starts, and how long to wait for one.</summary>
+    private const double QuietSeconds = Turns * TurnSeconds;
+    private const double MostSettlingSeconds = 20.0;
     private const double TurnSeconds = 1.0;
     private const int Turns = 3;
     private static readonly int[] Crowds = [100, 300, 600];
+    private static readonly int[] Sieges = [100, 200, 300];
 
     /// <summary>
     /// Runs every case; "--shots DIR" also saves what each pass drew, "--enemies N,M" runs
     /// those crowd sizes instead, "--at X,Z" stands the player there (behind a house, say, to
-    /// time a prop drawn faded) instead of in the square.
+    /// time a prop drawn faded) instead of in the square. "--siege" closes the game's own
+    /// enemies round the firing soldier instead of spreading walkers over the map.
     /// </summary>
     public static int Run(string[] args)
     {
         string? shots = Option(args, "--shots");
+        bool siege = args.Contains("--siege");
         int[] crowds = Option(args, "--enemies") is { } list
             ? Array.ConvertAll(list.Split(','), n => int.Parse(n, CultureInfo.InvariantCulture))
-            : Crowds;
+            : siege ? Sieges : Crowds;
         GameLaunch.Prepare();
         // The game's log goes to its file only, so the figures are all that is printed.
         Log.EchoToConsole = false;
         var data = Path.Combine(Path.GetTempPath(), "holdout-bench-render");
-        using var host = new DesktopHost(new HostOptions { DataFolder = data, Seed = 1 });
+        var trigger = new ScriptedInput();
+        using var host = new DesktopHost(new HostOptions { DataFolder = data, Seed = 1, Input = siege ? trigger : null });
         // The first-run help panel would cover the field.
         Preferences.SetInt("isopened", 1);
         if (host.Renderer is not RaylibRenderer renderer || !EnterLevel(host))
@@ -76,10 +84,24 @@ public static class RenderBenchmark
         var ours = new FrameSamples(1 << 16);
         var theirs = new FrameSamples(1 << 16);
         var recorded = new DrawnWorld();
-        Action ourFrame = () => host.RunFrame(Raylib.GetFrameTime());
+        SiegeCrowd? ring = null;
+        Action ourFrame = () =>
+        {
+            ring?.Tend();
+            host.RunFrame(Raylib.GetFrameTime());
+        };
         foreach (int enemies in crowds)
         {
-            var crowd = EnemyCrowd.Spawn(enemies, random, out var problem);
+            EnemyCrowd? crowd = null;
+            string? problem;
+            if (siege)
+            {
+                ring = SiegeCrowd.Spawn(enemies, trigger, random, out problem);
+            }
+            else
+            {
+                crowd = EnemyCrowd.Spawn(enemies, random, out problem);
+            }
             if (problem is not null)
             {
                 Console.Error.WriteLine($"render: {problem}");
@@ -110,13 +132,29 @@ public static class RenderBenchmark
             }
             if (shots is not null)
             {
-                host.TakeScreenshot(Path.Combine(shots, $"ours-{enemies}.png"));
+                string name = siege ? "siege" : "ours";
+                host.TakeScreenshot(Path.Combine(shots, $"{name}-{enemies}.png"));
                 raw.SaveScreenshot(Path.Combine(shots, $"raw-{enemies}.png"));
             }
             double frame = ours.Median(), baseline = theirs.Median();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"enemies={enemies} frame_ms_median={frame:F2} fps={1000.0 / frame:F2} raw_ms_median={baseline:F2} ratio={frame / baseline:F2}"));
-            crowd.Clear();
+            if (ring is not null)
+            {
+                double p99 = ours.Percentile(0.99);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"siege={enemies} frame_ms_median={frame:F2} fps={1000.0 / frame:F2} p99_ms={p99:F2} raw_ms_median={baseline:F2} ratio={frame / baseline:F2}"));
+                if (ring.Seen() is var seen && seen < enemies)
+                {
+                    Console.Error.WriteLine($"render: siege={enemies}: {seen} of the figures were in view in the last frame");
+                }
+                ring.Clear();
+                ring = null;
+            }
+            else
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"enemies={enemies} frame_ms_median={frame:F2} fps={1000.0 / frame:F2} raw_ms_median={baseline:F2} ratio={frame / baseline:F2}"));
+            }
+            crowd?.Clear();
             host.RunFrame(1f / 60f);
         }
         return 0;
@@ -163,6 +201,11 @@ public static class RenderBenchmark
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
+    /// <summary>
+    /// Plays until the code is compiled for good and then until a stretch allocates nothing: a
+    /// fight's pools (shots, damage numbers, hit effects) grow for several seconds before they
+    /// hold what it needs.
+    /// </summary>
     private static void WarmUp(Action frame)
     {
         var clock = Stopwatch.StartNew();
@@ -170,6 +213,13 @@ public static class RenderBenchmark
         {
             frame();
         }
+        long before;
+        do
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            RunFor(QuietSeconds, null, frame);
+        }
+        while (GC.GetAllocatedBytesForCurrentThread() != before && clock.Elapsed.TotalSeconds < MostSettlingSeconds);
     }
 
     /// <summary>Runs frames for a while, timing each into the samples when given.</summary>
