@@ -59,7 +59,6 @@ public class StaticStateTests
             "Holdout.Engine.Navigation.NavGrid.offsetZ",
             "Holdout.Engine.Input.RaylibInput.padTable",
             "Holdout.Engine.Recording.InputFrame.allKeys",
-            "Holdout.Game.Replay.Crc32.table",
             "Holdout.Engine.Input.RaylibInput.keyTable",
             "Holdout.Game.Hud.GameActions.Weapons",
             "Holdout.Game.Hud.GameActions.Skills",

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 using Holdout.Engine.Recording;
 
@@ -32,7 +33,7 @@ public static class ReplayFile
         block[0] = kind;
         BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(1), payload.Length);
         payload.CopyTo(block.AsSpan(5));
-        BinaryPrimitives.WriteUInt32LittleEndian(block.AsSpan(5 + payload.Length), Crc32.Of(payload));
+        BinaryPrimitives.WriteUInt32LittleEndian(block.AsSpan(5 + payload.Length), Crc32.HashToUInt32(payload));
         return block;
     }
 
@@ -208,7 +209,7 @@ public static class ReplayFile
             throw new InvalidDataException($"the file is truncated: it ends inside a block at byte {pos}");
         }
         payload = file.Slice(pos + 5, length);
-        if (Crc32.Of(payload) != BinaryPrimitives.ReadUInt32LittleEndian(file[(pos + 5 + length)..]))
+        if (Crc32.HashToUInt32(payload) != BinaryPrimitives.ReadUInt32LittleEndian(file[(pos + 5 + length)..]))
         {
             throw new InvalidDataException($"the file is damaged: the block at byte {pos} does not match its checksum");
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using Holdout.Engine.Assets;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
@@ -239,7 +240,7 @@ public static class ReplayRecorder
             BinaryPrimitives.WriteUInt64LittleEndian(body[(16 + 12 * i)..], checkpoints[i].digest);
         }
         records.AsSpan(0, recordBytes).CopyTo(body[(12 + 12 * checkpointCount)..]);
-        BinaryPrimitives.WriteUInt32LittleEndian(block[(5 + payload)..], Crc32.Of(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(block[(5 + payload)..], Crc32.HashToUInt32(body));
         stream.Commit(payload + 9);
         blockFirst += blockFrames;
         blockFrames = 0;
