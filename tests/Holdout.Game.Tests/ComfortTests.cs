@@ -31,13 +31,7 @@ public class ComfortTests : IDisposable
         world = new GameWorld(dataFolder: data);
     }
 
-    private static EnemyObj Spawn(int kind)
-    {
-        var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, kind)!;
-        e.SetPotion(new Vector3(6f, 0f, 0f));
-        EnemyManager.AddEnemy(e);
-        return e;
-    }
+    private static EnemyObj Spawn(int kind) => GameWorld.SpawnEnemy(kind, new Vector3(6f, 0f, 0f));
 
     [Theory]
     [InlineData(Difficulty.Relaxed, 0.6)]

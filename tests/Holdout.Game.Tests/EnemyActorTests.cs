@@ -21,13 +21,7 @@ public class EnemyActorTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static EnemyObj Spawn(int kind, Vector3 pos)
-    {
-        var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, kind)!;
-        e.SetPotion(pos);
-        EnemyManager.AddEnemy(e);
-        return e;
-    }
+    private static EnemyObj Spawn(int kind, Vector3 pos) => GameWorld.SpawnEnemy(kind, pos);
 
     [Fact]
     public void HitsBetweenTwoUpdatesAddUpToOneNumberAndTheBarFollowsLife()

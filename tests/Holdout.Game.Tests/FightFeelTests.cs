@@ -133,9 +133,7 @@ public class FightFeelTests : IDisposable
     public void ACriticalHitPopsTheEnemyAndItSettlesBackToItsSize(bool critical)
     {
         Enter();
-        var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, 0)!;
-        e.SetPotion(new Vector3(8f, 0f, 0f));
-        EnemyManager.AddEnemy(e);
+        var e = GameWorld.SpawnEnemy(0, new Vector3(8f, 0f, 0f));
         world.Host.Step(1);
         var figure = e.animator!.transform;
         e.Hurt(1, critical);
@@ -162,9 +160,7 @@ public class FightFeelTests : IDisposable
     public void ADeathFlashesWhereTheEnemyFellAndIsGoneAFifthOfASecondLater()
     {
         Enter();
-        var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, 0)!;
-        e.SetPotion(new Vector3(6f, 0f, 2f));
-        EnemyManager.AddEnemy(e);
+        var e = GameWorld.SpawnEnemy(0, new Vector3(6f, 0f, 2f));
         world.Host.Step(1);
         e.Hurt(100000, false);
         world.Host.Step(3);

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Recording;
 using Holdout.Game.Core;
+using Holdout.Game.Enemy;
 using Holdout.Game.Player;
 
 namespace Holdout.Game.Tests;
@@ -59,6 +61,15 @@ public sealed class GameWorld : IDisposable
         }
         Host.Step(2);
         return PlayerCtrl.playcontarl ?? throw new InvalidOperationException("no player after entering the level");
+    }
+
+    /// <summary>An enemy of the kind taken from its pool and placed in play at pos, as the wave spawner does.</summary>
+    public static EnemyObj SpawnEnemy(int kind, Vector3 pos)
+    {
+        var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, kind)!;
+        e.SetPotion(pos);
+        EnemyManager.AddEnemy(e);
+        return e;
     }
 
     public void Dispose()

@@ -24,13 +24,7 @@ public class LevelTeardownTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private static EnemyObj Spawn(int kind, Vector3 pos)
-    {
-        var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, kind)!;
-        e.SetPotion(pos);
-        EnemyManager.AddEnemy(e);
-        return e;
-    }
+    private static EnemyObj Spawn(int kind, Vector3 pos) => GameWorld.SpawnEnemy(kind, pos);
 
     /// <summary>A fight in full swing: enemies (a boss, one frozen), deaths, bullets, boxes (one being eaten), a skill, a pop and a shake.</summary>
     private void Fight()

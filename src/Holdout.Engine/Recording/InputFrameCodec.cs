@@ -80,11 +80,7 @@ public static class InputFrameCodec
             for (int i = 0; i < now.eventCount; i++)
             {
                 var e = now.events[i];
-                BinaryPrimitives.WriteInt16LittleEndian(into[at..], (short)e.pointerId);
-                at += 2;
-                into[at++] = e.pressed ? (byte)1 : (byte)0;
-                PutFloat(into, ref at, e.position.X);
-                PutFloat(into, ref at, e.position.Y);
+                PutPoint(into, ref at, e.pointerId, e.pressed, e.position);
             }
         }
         if (!SameTouches(now, before))
@@ -94,11 +90,7 @@ public static class InputFrameCodec
             for (int i = 0; i < now.touchCount; i++)
             {
                 var t = now.touches[i];
-                BinaryPrimitives.WriteInt16LittleEndian(into[at..], (short)t.fingerId);
-                at += 2;
-                into[at++] = t.canceled ? (byte)1 : (byte)0;
-                PutFloat(into, ref at, t.position.X);
-                PutFloat(into, ref at, t.position.Y);
+                PutPoint(into, ref at, t.fingerId, t.canceled, t.position);
             }
         }
         if (!SamePad(now, before))
@@ -264,6 +256,16 @@ public static class InputFrameCodec
             }
         }
         return bits;
+    }
+
+    /// <summary>A pointer press or a touch: its id, one flag and where it was.</summary>
+    private static void PutPoint(Span<byte> into, ref int at, int id, bool flag, Vector2 position)
+    {
+        BinaryPrimitives.WriteInt16LittleEndian(into[at..], (short)id);
+        at += 2;
+        into[at++] = flag ? (byte)1 : (byte)0;
+        PutFloat(into, ref at, position.X);
+        PutFloat(into, ref at, position.Y);
     }
 
     private static void PutFloat(Span<byte> into, ref int at, float v)
