@@ -194,6 +194,13 @@ internal static class SimBenchmark
             e.life = e.maxlife = 1e9f;
             EnemyManager.AddEnemy(e);
         }
+        // The level's load sizes the attack pools for its own waves; this crowd is far larger, and
+        // every one of a kind may be mid-attack at once.
+        int perKind = (count + kinds - 1) / kinds;
+        foreach (var pool in PoolManager.enemybulletpool.Values)
+        {
+            pool.Fill(perKind);
+        }
     }
 
     private static Vector3 OpenGround()

@@ -118,6 +118,9 @@ public sealed class ParticleEffect : Component
 
     internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
 
+    /// <summary>The arrays are made as the effect is built (behind a loading bar), not at its first burst in a fight.</summary>
+    protected override void Awake() => particles = new Particle[Math.Max(0, maxParticles)];
+
     protected override void Start()
     {
         if (playOnAwake)
