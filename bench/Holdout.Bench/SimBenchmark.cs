@@ -135,7 +135,9 @@ internal static class SimBenchmark
     {
         float t = frame * Frame;
         player.transform.position = new Vector3(4f * MathF.Cos(t * 0.5f), 0f, 4f * MathF.Sin(t * 0.5f));
-        player._hpmax = 1_000_000;
+        // Full again every frame, and every blow takes one point (see Spawn): no frame's blows
+        // can kill him, and his hit-point text keeps to the few values a real fight shows.
+        player._hpmax = 999;
         player._hp = player._hpmax;
         TopUp(player, shots);
         long start = Stopwatch.GetTimestamp();
@@ -192,6 +194,7 @@ internal static class SimBenchmark
             var e = (EnemyObj)PoolManager.GetObj(BaseObjType.enemy, i % kinds)!;
             e.SetPotion(pos);
             e.life = e.maxlife = 1e9f;
+            e.atkvalue = 1;
             EnemyManager.AddEnemy(e);
         }
         // The level's load sizes the attack pools for its own waves; this crowd is far larger, and
