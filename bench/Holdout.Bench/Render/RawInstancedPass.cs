@@ -11,7 +11,8 @@ namespace Holdout.Bench.Render;
 /// own calls, one DrawMeshInstanced per mesh and colour. The shapes are the renderer's (each level
 /// of detail it chose), uploaded as raylib meshes; the shader lights each vertex as the renderer's
 /// <see cref="Sunlight"/> does, after raylib's per-instance transform (raylib's instancing carries
-/// no colour: it is the group's).
+/// no colour: it is the group's). A merged figure's pose is uploaded with a colour per vertex, and
+/// its instances drawn in white.
 /// </summary>
 internal sealed unsafe class RawInstancedPass : IDisposable
 {
@@ -22,6 +23,7 @@ internal sealed unsafe class RawInstancedPass : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         layout(location = 8) in vec4 instanceColor;
         layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
@@ -39,7 +41,8 @@ internal sealed unsafe class RawInstancedPass : IDisposable
             float toSun = -dot(n, lightDirection);
             float sun = clamp((toSun + 0.3) / 1.3, 0.0, 1.0);
             vec3 light = ambientColor * (1.5 + 0.5 * n.y + 1.5 * max(-toSun, 0.0)) + lightColor * sun;
-            fragColor = vec4(instanceColor.rgb * light, instanceColor.a);
+            vec4 colour = instanceColor * vertexColor;
+            fragColor = vec4(colour.rgb * light, colour.a);
             gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
@@ -81,9 +84,14 @@ internal sealed unsafe class RawInstancedPass : IDisposable
         groups.Clear();
         var byKey = new Dictionary<(ShapeGeometry, bool, Colour), List<Matrix4x4>>();
         var order = new List<(ShapeGeometry Shape, bool Translucent, Colour Colour)>();
+        var colours = new Dictionary<ShapeGeometry, Colour[]>();
         foreach (var m in recorded.Meshes)
         {
             var key = (m.Shape, m.Translucent, m.Colour);
+            if (m.PartColours is { } parts)
+            {
+                colours[m.Shape] = parts;
+            }
             if (!byKey.TryGetValue(key, out var list))
             {
                 byKey[key] = list = new List<Matrix4x4>();
@@ -97,7 +105,7 @@ internal sealed unsafe class RawInstancedPass : IDisposable
             var c = key.Colour;
             if (!meshes.TryGetValue(key.Shape, out var mesh))
             {
-                meshes[key.Shape] = mesh = Upload(key.Shape);
+                meshes[key.Shape] = mesh = Upload(key.Shape, colours.GetValueOrDefault(key.Shape));
             }
             groups.Add(new Group(mesh, key.Translucent, new Vector4(c.R, c.G, c.B, c.A), byKey[key].ToArray()));
         }
@@ -168,7 +176,7 @@ internal sealed unsafe class RawInstancedPass : IDisposable
         }
     }
 
-    private static Mesh Upload(ShapeGeometry shape)
+    private static Mesh Upload(ShapeGeometry shape, Colour[]? partColours)
     {
         var mesh = new Mesh { VertexCount = shape.Positions.Length, TriangleCount = shape.Indices.Length / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * sizeof(Vector3)));
@@ -178,9 +186,28 @@ internal sealed unsafe class RawInstancedPass : IDisposable
         shape.Positions.CopyTo(new Span<Vector3>(mesh.Vertices, mesh.VertexCount));
         shape.Normals.CopyTo(new Span<Vector3>(mesh.Normals, mesh.VertexCount));
         shape.Indices.CopyTo(new Span<ushort>(mesh.Indices, shape.Indices.Length));
+        if (partColours is not null)
+        {
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(mesh.VertexCount * 4));
+            var bytes = new Span<byte>(mesh.Colors, mesh.VertexCount * 4);
+            for (int p = 0; p < shape.Parts.Length; p++)
+            {
+                var part = shape.Parts[p];
+                var c = partColours[p];
+                for (int v = part.FirstVertex; v < part.FirstVertex + part.VertexCount; v++)
+                {
+                    bytes[4 * v] = ToByte(c.R);
+                    bytes[4 * v + 1] = ToByte(c.G);
+                    bytes[4 * v + 2] = ToByte(c.B);
+                    bytes[4 * v + 3] = ToByte(c.A);
+                }
+            }
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
 
     private readonly record struct Group(Mesh Mesh, bool Translucent, Vector4 Colour, Matrix4x4[] Transforms);
 }

@@ -44,12 +44,14 @@ public static class RenderBenchmark
     /// Runs every case; "--shots DIR" also saves what each pass drew, "--enemies N,M" runs
     /// those crowd sizes instead, "--at X,Z" stands the player there (behind a house, say, to
     /// time a prop drawn faded) instead of in the square. "--siege" closes the game's own
-    /// enemies round the firing soldier instead of spreading walkers over the map.
+    /// enemies round the firing soldier instead of spreading walkers over the map;
+    /// "--part-by-part" draws none of them merged, however small they show.
     /// </summary>
     public static int Run(string[] args)
     {
         string? shots = Option(args, "--shots");
         bool siege = args.Contains("--siege");
+        bool partByPart = args.Contains("--part-by-part");
         int[] crowds = Option(args, "--enemies") is { } list
             ? Array.ConvertAll(list.Split(','), n => int.Parse(n, CultureInfo.InvariantCulture))
             : siege ? Sieges : Crowds;
@@ -97,6 +99,7 @@ public static class RenderBenchmark
             if (siege)
             {
                 ring = SiegeCrowd.Spawn(enemies, trigger, random, out problem);
+                ring.DrawPartByPart(partByPart);
             }
             else
             {
@@ -126,6 +129,10 @@ public static class RenderBenchmark
                 RunFor(TurnSeconds / 5, null, raw.DrawFrame);
                 RunFor(TurnSeconds, theirs, raw.DrawFrame);
             }
+            if (ring is not null)
+            {
+                Console.Error.WriteLine($"render: siege={enemies}: {ring.Merged()} of the figures were drawn merged in the last frame measured");
+            }
             if (allocated != 0)
             {
                 Console.Error.WriteLine($"render: enemies={enemies}: {allocated} bytes allocated over {ours.Count} frames");
@@ -135,6 +142,14 @@ public static class RenderBenchmark
                 string name = siege ? "siege" : "ours";
                 host.TakeScreenshot(Path.Combine(shots, $"{name}-{enemies}.png"));
                 raw.SaveScreenshot(Path.Combine(shots, $"raw-{enemies}.png"));
+                if (ring is not null && !partByPart)
+                {
+                    // The same moment with every figure drawn part by part: a frame of no time poses them all.
+                    ring.DrawPartByPart(true);
+                    host.RunFrame(0f);
+                    host.TakeScreenshot(Path.Combine(shots, $"{name}-{enemies}-part-by-part.png"));
+                    ring.DrawPartByPart(false);
+                }
             }
             double frame = ours.Median(), baseline = theirs.Median();
             if (ring is not null)

@@ -31,6 +31,8 @@ public sealed class SiegeCrowd
     private const int MostAttempts = 200;
 
     private readonly List<EnemyObj> enemies = new();
+    /// <summary>What each figure's kind says while the figures are drawn part by part.</summary>
+    private readonly Dictionary<CullGroup, float> mergeBelow = new();
     private readonly ScriptedInput input;
     private readonly Random random;
     private float sweep;
@@ -111,6 +113,36 @@ public sealed class SiegeCrowd
         input.ButtonUp(MouseButton.Left);
         enemies.Clear();
         PoolManager.ReturnAll();
+    }
+
+    /// <summary>Every figure of the crowd drawn part by part however small it shows (to set the merged figures beside them), or again as its kind says.</summary>
+    public void DrawPartByPart(bool partByPart)
+    {
+        foreach (var e in enemies)
+        {
+            if (e.sceneObject.GetComponent<CullGroup>() is { } group)
+            {
+                if (partByPart)
+                {
+                    mergeBelow.TryAdd(group, group.mergeBelow);
+                }
+                group.mergeBelow = partByPart ? 0f : mergeBelow.GetValueOrDefault(group, group.mergeBelow);
+            }
+        }
+    }
+
+    /// <summary>How many of the crowd's figures the renderer drew merged in the last frame.</summary>
+    public int Merged()
+    {
+        int merged = 0;
+        foreach (var e in enemies)
+        {
+            if (e.sceneObject.GetComponent<CullGroup>() is { isMerged: true })
+            {
+                merged++;
+            }
+        }
+        return merged;
     }
 
     /// <summary>How many of the crowd's figures the renderer drew in the last frame.</summary>

@@ -39,6 +39,10 @@ public sealed class Animator : Component
     /// <summary>Seconds into the current state, at the state's speed, counting every loop.</summary>
     private float stateTime;
 
+    /// <summary>The clip and time within it of the last update's pose, for a figure drawn merged.</summary>
+    private int poseClip = -1;
+    private float poseTime;
+
     /// <summary>The controller's resource path; a new path is bound on next use.</summary>
     public string? controller { get; set; }
 
@@ -118,18 +122,29 @@ public sealed class Animator : Component
             }
             return;
         }
+        float at = state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length);
+        poseClip = state.clip;
+        poseTime = at;
         // Parts no camera sees keep their pose; time, transitions and events go on all the same.
-        if (group is not { isVisible: false })
+        // A figure drawn merged takes its pose from its kind's meshes: only its own transform moves.
+        bool posesParts = group is not ({ isVisible: false } or { isMerged: true });
+        if (group is null)
         {
-            float at = state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length);
+            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], at, Parts.All, transform);
+        }
+        else if (group.isVisible)
+        {
             // A figure's parts are read only by drawing, so their transforms are posed with every
             // other figure's after the updates, shared between threads; the rest is set now.
-            bool later = group is not null;
-            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], at, later ? Parts.Others : Parts.All);
-            if (later)
+            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], at, posesParts ? Parts.Others : Parts.AllButParts, transform);
+            if (posesParts)
             {
                 FigurePoses.Add(this, state.clip, at);
             }
+        }
+        if (group is not null && ReferenceEquals(group.animator, this))
+        {
+            group.partsPosed = posesParts;
         }
         int playing = current;
         FireEvents(clip, handlers[state.clip], before, stateTime, state.loop);
@@ -211,15 +226,43 @@ public sealed class Animator : Component
 
     /// <summary>Poses the transforms of a figure's parts as the clip stands at time (from the pose batch).</summary>
     internal void PoseParts(int clip, float time) =>
-        Pose(bound!.clips[clip], targets[clip], applied[clip], keys[clip], time, Parts.Transforms);
+        Pose(bound!.clips[clip], targets[clip], applied[clip], keys[clip], time, Parts.Transforms, transform);
 
-    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, int[] keyAt, float time, Parts parts)
+    /// <summary>The clips of the bound controller, none when it is missing.</summary>
+    internal int ClipCount
+    {
+        get
+        {
+            Bind();
+            return bound?.clips.Length ?? 0;
+        }
+    }
+
+    internal float ClipLength(int clip) => bound!.clips[clip].length;
+
+    /// <summary>Sets everything a clip moves as it stands at time, whatever was set before (to take a picture of the pose).</summary>
+    internal void PoseAt(int clip, float time)
+    {
+        Array.Fill(applied[clip], Unset);
+        Array.Clear(keys[clip]);
+        Pose(bound!.clips[clip], targets[clip], applied[clip], keys[clip], time, Parts.All, transform);
+    }
+
+    /// <summary>The clip and time the last update posed; false before the first update that played a clip.</summary>
+    internal bool TryGetPose(out int clip, out float time)
+    {
+        clip = poseClip;
+        time = poseTime;
+        return bound is not null && poseClip >= 0;
+    }
+
+    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, int[] keyAt, float time, Parts parts, Transform own)
     {
         var tracks = clip.tracks;
         for (int i = 0; i < tracks.Length; i++)
         {
             var target = on[i];
-            if (target.transform is null || (parts != Parts.All && IsTransformTrack(tracks[i].property, target) != (parts == Parts.Transforms)))
+            if (target.transform is null || !Writes(parts, tracks[i].property, target, own))
             {
                 continue;
             }
@@ -265,12 +308,22 @@ public sealed class Animator : Component
         property is AnimatedProperty.LocalEulerAngles or AnimatedProperty.LocalScale
         || (property == AnimatedProperty.LocalPosition && target.rect is null);
 
+    private static bool Writes(Parts parts, AnimatedProperty property, Target target, Transform own) => parts switch
+    {
+        Parts.All => true,
+        Parts.Transforms => IsTransformTrack(property, target),
+        Parts.Others => !IsTransformTrack(property, target),
+        _ => !IsTransformTrack(property, target) || ReferenceEquals(target.transform, own),
+    };
+
     /// <summary>Which of a clip's tracks a pose writes.</summary>
     private enum Parts
     {
         All,
         Transforms,
         Others,
+        /// <summary>All but the transforms of the parts below the animator's own object.</summary>
+        AllButParts,
     }
 
     private static readonly Vector4 Unset = new(float.NaN);
@@ -287,7 +340,12 @@ public sealed class Animator : Component
         boundPath = controller;
         bound = string.IsNullOrEmpty(controller) ? null : AnimatorController.Load(controller);
         group = sceneObject.GetComponentInParent<CullGroup>();
+        if (group is not null)
+        {
+            group.animator ??= this;
+        }
         current = -1;
+        poseClip = -1;
         stateTime = 0f;
         if (bound is null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 using Holdout.Engine.Ui;
 
@@ -40,10 +41,12 @@ public sealed class Template(string path, TemplateNode root)
     /// </summary>
     public SceneObject? InstantiateNode(string nodeName, Transform? parent)
     {
-        if (FindNode(root, nodeName) is not TemplateNode node)
-        {
-            return null;
-        }
+        return FindNode(root, nodeName) is TemplateNode node ? InstantiateNode(node, parent) : null;
+    }
+
+    /// <summary>A fresh copy of one node of this tree under parent; references in its settings are node paths from that node.</summary>
+    internal SceneObject InstantiateNode(TemplateNode node, Transform? parent)
+    {
         var pending = new List<(Component Component, TemplateComponent Source, TemplatePlace Where)>();
         var obj = Build(node, parent, pending, new TemplatePlace(path, null, node.name));
         Finish(pending, p => p is "." or "" ? obj.transform : obj.transform.Find(p));
@@ -154,6 +157,11 @@ public sealed class Template(string path, TemplateNode root)
                 continue;
             }
             var component = (Component)Activator.CreateInstance(type)!;
+            if (component is CullGroup group)
+            {
+                // Figures built from one node share what is made once for their kind.
+                group.source = new FigureSource(this, node);
+            }
             obj.AttachWithoutAwake(component);
             pending.Add((component, c, where));
         }

@@ -33,7 +33,14 @@ internal sealed class MeshMerger
     /// lit by the sun. Normals go through the inverse transpose, which for a rotation times a
     /// scale divides each axis by its squared length. The caller checks <see cref="Fits"/> first.
     /// </summary>
-    public void Append(ShapeGeometry shape, in Matrix4x4 m, Colour colour, Vector3 eye, in Sunlight light)
+    public void Append(ShapeGeometry shape, in Matrix4x4 m, Colour colour, Vector3 eye, in Sunlight light) =>
+        Append(shape, null, m, colour, eye, light);
+
+    /// <summary>Adds a merged figure's pose, each of its parts in its own colour, as <see cref="Append(ShapeGeometry, in Matrix4x4, Colour, Vector3, in Sunlight)"/> does.</summary>
+    public void Append(FigurePose pose, in Matrix4x4 m, Vector3 eye, in Sunlight light) =>
+        Append(pose.Shape, pose.PartColours, m, Colour.White, eye, light);
+
+    private void Append(ShapeGeometry shape, Colour[]? partColours, in Matrix4x4 m, Colour colour, Vector3 eye, in Sunlight light)
     {
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);
@@ -42,12 +49,18 @@ internal sealed class MeshMerger
         var nx = x / MathF.Max(x.LengthSquared(), 1e-8f);
         var ny = y / MathF.Max(y.LengthSquared(), 1e-8f);
         var nz = z / MathF.Max(z.LengthSquared(), 1e-8f);
-        var rgb = new Vector3(colour.R, colour.G, colour.B);
         var positions = shape.Positions;
         var normals = shape.Normals;
         var source = shape.Indices;
-        foreach (var part in shape.Parts)
+        var parts = shape.Parts;
+        for (int k = 0; k < parts.Length; k++)
         {
+            var part = parts[k];
+            if (partColours is not null)
+            {
+                colour = partColours[k];
+            }
+            var rgb = new Vector3(colour.R, colour.G, colour.B);
             var into = Vertices.AsSpan(VertexCount, part.VertexCount);
             if (part.Flat)
             {

@@ -44,6 +44,15 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     /// <summary>Adds an instance: a shape, its transform (row-vector System.Numerics form), colour and a drawing-order key.</summary>
     public void Add(ShapeGeometry shape, in Matrix4x4 transform, Colour colour, float orderKey)
     {
+        Add(new Instance(shape, transform, colour, null), orderKey);
+    }
+
+    /// <summary>Adds a merged figure's pose under its transform, with a drawing-order key.</summary>
+    public void Add(FigurePose pose, in Matrix4x4 transform, float orderKey) =>
+        Add(new Instance(pose.Shape, transform, Colour.White, pose), orderKey);
+
+    private void Add(in Instance instance, float orderKey)
+    {
         if (Count == instances.Length)
         {
             Array.Resize(ref instances, instances.Length * 2);
@@ -52,7 +61,7 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         }
         keys[Count] = orderKey;
         order[Count] = Count;
-        instances[Count++] = new Instance(shape, transform, colour);
+        instances[Count++] = instance;
     }
 
     /// <summary>
@@ -76,7 +85,14 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
             {
                 merger = NextMerger();
             }
-            merger.Append(instance.Shape, instance.Transform, instance.Colour, eye, light);
+            if (instance.Figure is { } pose)
+            {
+                merger.Append(pose, instance.Transform, eye, light);
+            }
+            else
+            {
+                merger.Append(instance.Shape, instance.Transform, instance.Colour, eye, light);
+            }
         }
     }
 
@@ -156,8 +172,8 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         Rlgl.EnableVertexAttribute(location);
     }
 
-    /// <summary>One instance as it was added.</summary>
-    internal readonly record struct Instance(ShapeGeometry Shape, Matrix4x4 Transform, Colour Colour);
+    /// <summary>One instance as it was added; a merged figure's carries its pose, whose parts have their own colours.</summary>
+    internal readonly record struct Instance(ShapeGeometry Shape, Matrix4x4 Transform, Colour Colour, FigurePose? Figure);
 
     private readonly record struct Chunk(uint Array, uint Vertices, uint Indices);
 }

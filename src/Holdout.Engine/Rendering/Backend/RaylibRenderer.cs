@@ -24,6 +24,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<BlobShadow> shadows = new();
     private readonly List<ParticleEffect> effects = new();
     private readonly List<SpriteRenderer> sprites = new();
+    /// <summary>Figures drawn merged this frame, each as one pose of its kind.</summary>
+    private readonly List<DrawnFigure> figures = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Camera> cameras = new();
     private readonly List<ViewFrustum> views = new();
@@ -48,6 +50,11 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly bool flushOpaque;
 
     private DirectionalLight? sun;
+    /// <summary>The animated part of a figure drawn merged, while its group's subtree is visited: its parts are not gathered.</summary>
+    private Transform? skipping;
+    /// <summary>The first camera's eye, view direction and pixels per metre at 1 m, which tell how large a figure shows.</summary>
+    private Vector3 sizingEye, sizingForward;
+    private float sizingPixels, sizingNear;
     private Sunlight sunlight;
     /// <summary>The camera whose world pass was drawn last, -1 when none was.</summary>
     private int lastCameraIndex = -1;
@@ -153,6 +160,7 @@ internal sealed class RaylibRenderer : IDisposable
         shadows.Clear();
         effects.Clear();
         sprites.Clear();
+        figures.Clear();
         canvases.Clear();
         cameras.Clear();
         views.Clear();
@@ -179,6 +187,14 @@ internal sealed class RaylibRenderer : IDisposable
         {
             views.Add(new ViewFrustum(cameras[i]));
         }
+        if (cameras.Count > 0)
+        {
+            var first = cameras[0];
+            sizingEye = first.transform.position + first.viewOffset;
+            sizingForward = first.transform.forward;
+            sizingPixels = PixelsPerMetre(first);
+            sizingNear = MathF.Max(first.nearClipPlane, 1e-3f);
+        }
         var roots = World.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -193,22 +209,27 @@ internal sealed class RaylibRenderer : IDisposable
     private void Visit(Transform t, float fade)
     {
         var obj = t.sceneObject;
-        if (!obj.activeSelf)
+        if (!obj.activeSelf || ReferenceEquals(t, skipping))
         {
             return;
         }
         var list = obj.Components;
+        CullGroup? figure = null;
         for (int i = 0; i < list.Count; i++)
         {
             switch (list[i])
             {
                 case CullGroup { enabled: true, IsDestroyed: false } group when !InView(group):
                     return;
+                case CullGroup { enabled: true, IsDestroyed: false } group:
+                    figure = group;
+                    break;
                 case SeeThrough { enabled: true, IsDestroyed: false } prop:
                     fade = MathF.Min(fade, prop.fade);
                     break;
             }
         }
+        bool merged = figure is not null && TryMerge(figure, fade);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -244,6 +265,38 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Visit(children[i], fade);
         }
+        if (merged)
+        {
+            skipping = null;
+        }
+    }
+
+    /// <summary>
+    /// Draws the figure as one pose of its kind while it shows small, and also for a frame in
+    /// which its animator did not pose its parts (it was merged or out of view before): the parts
+    /// would show an old pose. Its animated part is then not visited.
+    /// </summary>
+    private bool TryMerge(CullGroup group, float fade)
+    {
+        group.isMerged = false;
+        if (group.merged is not { } kind || fade < 1f || cameras.Count == 0
+            || group.animator is not { isActiveAndEnabled: true } animator || !animator.TryGetPose(out int clip, out float time))
+        {
+            return false;
+        }
+        var m = group.transform.WorldMatrix;
+        var axes = ViewFrustum.AxisLengths(m);
+        float radius = group.radius * MathF.Max(axes.X, MathF.Max(axes.Y, axes.Z));
+        float depth = MathF.Max(Vector3.Dot(m.Translation - sizingEye, sizingForward), sizingNear);
+        bool small = radius * sizingPixels / depth < group.mergeBelow;
+        group.isMerged = small;
+        if ((!small && group.partsPosed) || kind.Pose(clip, time, out var seeThroughParts) is not { } pose)
+        {
+            return false;
+        }
+        figures.Add(new DrawnFigure(animator.transform, pose, seeThroughParts, radius));
+        skipping = animator.transform;
+        return true;
     }
 
     /// <summary>Tests the group against every camera and keeps the answer for its animators.</summary>
@@ -316,7 +369,7 @@ internal sealed class RaylibRenderer : IDisposable
         opaque.Clear(Mirror(eye), sunlight);
         dithered.Clear(Mirror(eye), sunlight);
         translucent.Clear(Mirror(eye), sunlight);
-        float pixelsPerMetre = Screen.height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+        float pixelsPerMetre = PixelsPerMetre(camera);
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
         // Beyond any depth the camera draws, yet small enough for a float to tell ground layers a centimetre apart.
         float groundOrder = 2f * camera.farClipPlane;
@@ -362,6 +415,25 @@ internal sealed class RaylibRenderer : IDisposable
                 opaque.Add(geometry, m, colour, shape == PrimitiveShape.Plane ? groundOrder - centre.Y : depth);
             }
         }
+        for (int k = 0; k < figures.Count; k++)
+        {
+            var f = figures[k];
+            var m = f.Transform.WorldMatrix;
+            if (!camera.Sees(f.Transform.sceneObject.layer) || !frustum.Touches(m.Translation, f.Radius))
+            {
+                continue;
+            }
+            float depth = Vector3.Dot(m.Translation - eye, forward);
+            m.M13 = -m.M13;
+            m.M23 = -m.M23;
+            m.M33 = -m.M33;
+            m.M43 = -m.M43;
+            opaque.Add(f.Pose, m, depth);
+            if (f.SeeThrough is { } clear)
+            {
+                translucent.Add(clear, m, -depth);
+            }
+        }
         opaque.Build();
         dithered.Build();
         translucent.Build();
@@ -396,11 +468,17 @@ internal sealed class RaylibRenderer : IDisposable
     {
         foreach (var instance in batch.Instances)
         {
-            into.Add(new DrawnMesh(instance.Shape, translucent, instance.Transform, instance.Colour));
+            into.Add(new DrawnMesh(instance.Shape, translucent, instance.Transform, instance.Colour, instance.Figure?.PartColours));
         }
     }
 
+    /// <summary>How many pixels of the screen 1 m spans at 1 m in front of the camera.</summary>
+    private static float PixelsPerMetre(Camera camera) => Screen.height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>A figure drawn merged: where its animated part stands, its pose and the pose's see-through parts, and the reach of its group.</summary>
+    private readonly record struct DrawnFigure(Transform Transform, FigurePose Pose, FigurePose? SeeThrough, float Radius);
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 }
