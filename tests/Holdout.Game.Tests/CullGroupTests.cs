@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Assets;
+using Holdout.Engine.Logging;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Scene;
 
@@ -38,6 +39,32 @@ public class CullGroupTests : IDisposable
             Assert.Contains($"prefab/enemy/e{kind}", figures);
         }
         Assert.Contains("prefab/enemy/blood", figures);
+    }
+
+    /// <summary>
+    /// Drawn small, every kind of enemy is one shape a pose: each of its clips has poses, each
+    /// pose keeps the figure's opaque parts, and no kind falls back to its parts one by one.
+    /// </summary>
+    [Fact]
+    public void EveryEnemyKindIsMergedInEveryPoseOfEveryClip()
+    {
+        for (int kind = 0; kind < 16; kind++)
+        {
+            var figure = Resources.Load<Template>($"prefab/enemy/e{kind}")!.Instantiate();
+            var group = figure.GetComponent<CullGroup>()!;
+            Assert.True(group.mergeBelow > 0f, $"e{kind}");
+            var merged = group.merged;
+            Assert.NotNull(merged);
+            var animator = figure.GetComponentInChildren<Animator>()!;
+            for (int clip = 0; clip < animator.ClipCount; clip++)
+            {
+                for (float t = 0f; t <= animator.ClipLength(clip); t += 0.05f)
+                {
+                    Assert.True(merged.Pose(clip, t, out _)!.Shape.Parts.Length >= 6, $"e{kind} clip {clip} at {t}");
+                }
+            }
+        }
+        Assert.DoesNotContain(Log.Lines, l => l.Message.Contains("part by part"));
     }
 
     [Theory]

@@ -27,6 +27,9 @@ internal sealed class MergedFigure
 
     private static readonly Dictionary<TemplateNode, MergedFigure?> kinds = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Each built-in shape at its coarsest, made once.</summary>
+    private static readonly ShapeGeometry[] coarsest = Array.ConvertAll(Enum.GetValues<PrimitiveShape>(), shape => ShapeGeometry.Of(shape, CoarsestSlices));
+
     private readonly FigurePose[][] poses;
     /// <summary>Each pose's see-through parts (glows, a swipe's trail), drawn after everything opaque; null where it has none.</summary>
     private readonly FigurePose?[][] seeThrough;
@@ -95,6 +98,9 @@ internal sealed class MergedFigure
         int clips = animator.ClipCount;
         var renderers = new List<MeshRenderer>();
         copy.GetComponentsInChildren(renderers, includeInactive: true);
+        var shown = new List<(MeshRenderer Renderer, Matrix4x4 Matrix)>(renderers.Count);
+        var opaque = new PoseBuilder();
+        var clear = new PoseBuilder();
         var poses = new FigurePose[clips][];
         var seeThrough = new FigurePose?[clips][];
         var lengths = new float[clips];
@@ -112,9 +118,9 @@ internal sealed class MergedFigure
                 copy.transform.localPosition = Vector3.Zero;
                 copy.transform.localRotation = Quaternion.Identity;
                 copy.transform.localScale = Vector3.One;
-                var opaque = new PoseBuilder();
-                var clear = new PoseBuilder();
-                Merge(copy.transform, renderers, opaque, clear);
+                opaque.Clear();
+                clear.Clear();
+                Merge(copy.transform, renderers, shown, opaque, clear);
                 if (Math.Max(opaque.VertexCount, clear.VertexCount) > MeshMerger.MaxVertices)
                 {
                     Log.Warning($"{source.Template.path}: '{source.Node.name}' has too many parts to merge; it is drawn part by part");
@@ -147,14 +153,14 @@ internal sealed class MergedFigure
     }
 
     /// <summary>The shown parts under root, as they stand, in root's space: the opaque ones into one builder, the see-through ones into the other.</summary>
-    private static void Merge(Transform root, List<MeshRenderer> renderers, PoseBuilder opaque, PoseBuilder clear)
+    private static void Merge(Transform root, List<MeshRenderer> renderers, List<(MeshRenderer Renderer, Matrix4x4 Matrix)> shown, PoseBuilder opaque, PoseBuilder clear)
     {
-        var shown = new List<(MeshRenderer Renderer, Matrix4x4 Matrix)>();
+        shown.Clear();
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
         foreach (var r in renderers)
         {
-            if (!r.enabled || !ShownBelow(r.transform, root))
+            if (!r.enabled || (uint)r.shape >= (uint)coarsest.Length || !ShownBelow(r.transform, root))
             {
                 continue;
             }
@@ -172,7 +178,7 @@ internal sealed class MergedFigure
             var reach = ViewFrustum.AxisLengths(m);
             if (MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z)) >= detail)
             {
-                (r.color.A < 1f ? clear : opaque).Add(ShapeGeometry.Of(r.shape, CoarsestSlices), m, r.color);
+                (r.color.A < 1f ? clear : opaque).Add(coarsest[(int)r.shape], m, r.color);
             }
         }
     }

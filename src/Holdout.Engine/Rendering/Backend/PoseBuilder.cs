@@ -8,11 +8,21 @@ internal sealed class PoseBuilder
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
-    private readonly List<int> indices = new();
+    private readonly List<ushort> indices = new();
     private readonly List<ShapePart> parts = new();
     private readonly List<Colour> colours = new();
 
     public int VertexCount => positions.Count;
+
+    /// <summary>Starts a new shape, keeping the room the last one needed.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        indices.Clear();
+        parts.Clear();
+        colours.Clear();
+    }
 
     /// <summary>
     /// Adds the shape under the transform (row-vector form). Normals go through the inverse
@@ -37,7 +47,8 @@ internal sealed class PoseBuilder
             int shift = firstVertex - part.FirstVertex;
             for (int i = part.FirstIndex; i < part.FirstIndex + part.IndexCount; i++)
             {
-                indices.Add(shape.Indices[i] + shift);
+                // Past 65,535 vertices this wraps; the caller refuses such a shape.
+                indices.Add((ushort)(shape.Indices[i] + shift));
             }
             var normal = Unit(nx * part.Normal.X + ny * part.Normal.Y + nz * part.Normal.Z);
             parts.Add(new ShapePart(firstVertex, part.VertexCount, firstIndex, part.IndexCount, part.Flat, normal, Vector3.Transform(part.Point, m)));
@@ -47,7 +58,7 @@ internal sealed class PoseBuilder
 
     /// <summary>The shape so far; the caller keeps to what 16-bit indices reach.</summary>
     public FigurePose Build() => new(
-        new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ConvertAll(i => (ushort)i).ToArray(), parts.ToArray()),
+        new ShapeGeometry(positions.ToArray(), normals.ToArray(), indices.ToArray(), parts.ToArray()),
         colours.ToArray());
 
     private static Vector3 Unit(Vector3 v)
