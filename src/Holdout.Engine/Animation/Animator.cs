@@ -122,35 +122,44 @@ public sealed class Animator : Component
             }
             return;
         }
-        float at = state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length);
-        poseClip = state.clip;
-        poseTime = at;
-        // Parts no camera sees keep their pose; time, transitions and events go on all the same.
-        // A figure drawn merged takes its pose from its kind's meshes: only its own transform moves.
-        bool posesParts = group is not ({ isVisible: false } or { isMerged: true });
-        if (group is null)
-        {
-            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], at, Parts.All, transform);
-        }
-        else if (group.isVisible)
-        {
-            // A figure's parts are read only by drawing, so their transforms are posed with every
-            // other figure's after the updates, shared between threads; the rest is set now.
-            Pose(clip, targets[state.clip], applied[state.clip], keys[state.clip], at, posesParts ? Parts.Others : Parts.AllButParts, transform);
-            if (posesParts)
-            {
-                FigurePoses.Add(this, state.clip, at);
-            }
-        }
-        if (group is not null && ReferenceEquals(group.animator, this))
-        {
-            group.partsPosed = posesParts;
-        }
+        PoseNow(clip, state.clip, state.loop ? Wrap(stateTime, clip.length) : MathF.Min(stateTime, clip.length));
         int playing = current;
         FireEvents(clip, handlers[state.clip], before, stateTime, state.loop);
         if (current == playing && !state.loop && state.next >= 0 && stateTime >= clip.length)
         {
             Enter(state.next, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Poses the clip as it stands at time. Parts no camera sees keep their pose; time,
+    /// transitions and events go on all the same. A figure's parts are read only by drawing, so
+    /// their transforms are posed with every other figure's after the updates, shared between
+    /// threads; the rest is set now. A figure drawn merged takes its pose from its kind's meshes:
+    /// only the animator's own object moves.
+    /// </summary>
+    private void PoseNow(AnimationClip clip, int index, float at)
+    {
+        poseClip = index;
+        poseTime = at;
+        if (group is null)
+        {
+            Pose(clip, targets[index], applied[index], keys[index], at, Parts.All, transform);
+            return;
+        }
+        bool mine = ReferenceEquals(group.animator, this);
+        bool posesParts = group.isVisible && !(mine && group.isMerged);
+        if (group.isVisible)
+        {
+            Pose(clip, targets[index], applied[index], keys[index], at, posesParts ? Parts.Others : Parts.AllButParts, transform);
+        }
+        if (posesParts)
+        {
+            FigurePoses.Add(this, index, at);
+        }
+        if (mine)
+        {
+            group.partsPosed = posesParts;
         }
     }
 
