@@ -135,16 +135,19 @@ public class MergedFigureTests : IDisposable
         Assert.Contains(Log.Lines, l => l.Message.Contains(warned));
     }
 
-    [Fact]
-    public void AFigureWithoutAnAnimatorIsWarnedOnceAndDrawnPartByPart()
+    /// <summary>Without an animator below the group there is no pose to take (and one on the group itself would copy the whole actor).</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData(", { \"type\": \"Animator\", \"controller\": \"anim/walk\" }")]
+    public void AFigureWithoutAnAnimatorBelowItsGroupIsWarnedOnceAndDrawnPartByPart(string besideTheGroup)
     {
-        world.Write("prefab/statue.json", """
-            { "name": "statue", "components": [ { "type": "CullGroup", "mergeBelow": 50 } ],
+        world.Write("prefab/statue.json", $$"""
+            { "name": "statue", "components": [ { "type": "CullGroup", "mergeBelow": 50 }{{besideTheGroup}} ],
               "children": [ { "name": "body", "components": [ { "type": "MeshRenderer" } ] } ] }
             """);
         var template = Resources.Load<Template>("prefab/statue")!;
         Assert.Null(template.Instantiate().GetComponent<CullGroup>()!.merged);
         Assert.Null(template.Instantiate().GetComponent<CullGroup>()!.merged);
-        Assert.Single(Log.Lines, l => l.Message.Contains("has no animator to pose it merged"));
+        Assert.Single(Log.Lines, l => l.Message.Contains("has no animator below it to pose it merged"));
     }
 }

@@ -74,9 +74,10 @@ internal sealed class MergedFigure
 
     private static MergedFigure? Make(FigureSource source)
     {
-        if (FindAnimated(source.Node) is not TemplateNode animated)
+        // The animated part is copied alone, so it must sit below the group (whose object moves, steers, collides).
+        if (FindAnimated(source.Node) is not TemplateNode animated || ReferenceEquals(animated, source.Node))
         {
-            Log.Warning($"{source.Template.path}: '{source.Node.name}' has no animator to pose it merged; it is drawn part by part");
+            Log.Warning($"{source.Template.path}: '{source.Node.name}' has no animator below it to pose it merged; it is drawn part by part");
             return null;
         }
         var copy = source.Template.InstantiateNode(animated, null);

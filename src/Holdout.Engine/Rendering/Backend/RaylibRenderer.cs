@@ -391,11 +391,7 @@ internal sealed class RaylibRenderer : IDisposable
             float depth = Vector3.Dot(centre - eye, forward);
             float halfWidth = 0.5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             var geometry = shapes.For(shape, halfWidth * pixelsPerMetre / MathF.Max(depth, near));
-            // Mirror Z after the object's own transform: negate the matrix's third column.
-            m.M13 = -m.M13;
-            m.M23 = -m.M23;
-            m.M33 = -m.M33;
-            m.M43 = -m.M43;
+            MirrorAfter(ref m);
             var colour = r.color;
             float fade = fades[k];
             if (colour.A < 1f)
@@ -424,10 +420,7 @@ internal sealed class RaylibRenderer : IDisposable
                 continue;
             }
             float depth = Vector3.Dot(m.Translation - eye, forward);
-            m.M13 = -m.M13;
-            m.M23 = -m.M23;
-            m.M33 = -m.M33;
-            m.M43 = -m.M43;
+            MirrorAfter(ref m);
             opaque.Add(f.Pose, m, depth);
             if (f.SeeThrough is { } clear)
             {
@@ -476,6 +469,15 @@ internal sealed class RaylibRenderer : IDisposable
     private static float PixelsPerMetre(Camera camera) => Screen.height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Mirrors Z after the object's own transform: negates the matrix's third column.</summary>
+    private static void MirrorAfter(ref Matrix4x4 m)
+    {
+        m.M13 = -m.M13;
+        m.M23 = -m.M23;
+        m.M33 = -m.M33;
+        m.M43 = -m.M43;
+    }
 
     /// <summary>A figure drawn merged: where its animated part stands, its pose and the pose's see-through parts, and the reach of its group.</summary>
     private readonly record struct DrawnFigure(Transform Transform, FigurePose Pose, FigurePose? SeeThrough, float Radius);
