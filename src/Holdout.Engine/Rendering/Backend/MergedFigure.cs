@@ -19,6 +19,8 @@ internal sealed class MergedFigure
     /// <summary>Poses a second of a clip gives; the shortest clips get a few more.</summary>
     private const float KeysPerSecond = 15f;
     private const int FewestKeys = 8;
+    /// <summary>A long clip gets fewer poses a second rather than more memory.</summary>
+    private const int MostKeys = 120;
 
     /// <summary>A part whose largest side is less than this share of the whole figure is a detail a small figure does without.</summary>
     private const float DetailShare = 0.03f;
@@ -108,7 +110,7 @@ internal sealed class MergedFigure
         for (int c = 0; c < clips; c++)
         {
             float length = animator.ClipLength(c);
-            int keys = length > 0f ? Math.Max(FewestKeys, (int)MathF.Ceiling(length * KeysPerSecond)) : 0;
+            int keys = length > 0f ? (int)Math.Clamp(MathF.Ceiling(length * KeysPerSecond), FewestKeys, MostKeys) : 0;
             lengths[c] = length;
             poses[c] = new FigurePose[keys + 1];
             seeThrough[c] = new FigurePose?[keys + 1];
