@@ -36,10 +36,12 @@ internal sealed class Crowd
 
     /// <summary>Agents a thread takes at a time in the pair search and in settling.</summary>
     private const int PairChunk = 128;
+    private const int SteerChunk = 64;
     private const int SettleChunk = 64;
 
     private readonly PointBuckets hash = new();
     private readonly PairSearch pairSearch;
+    private readonly Steering steering;
     private readonly Settling settling;
 
     // Pairs of agents near enough to touch this frame, with the distance at which they touch.
@@ -58,9 +60,15 @@ internal sealed class Crowd
     private float[] radii = [];
     private bool[] mobile = [];
 
+    // How each agent's steering went, and for one that walks down a field, its cell and goal.
+    private Way[] ways = [];
+    private int[] cells = [];
+    private Vector2[] goals = [];
+
     public Crowd()
     {
         pairSearch = new PairSearch(this);
+        steering = new Steering(this);
         settling = new Settling(this);
     }
 
@@ -80,11 +88,10 @@ internal sealed class Crowd
         Workers.For(count, PairChunk, pairSearch);
         GatherPairs(count);
         fields.BeginFrame();
-        for (int i = 0; i < count; i++)
-        {
-            remaining[i] = 0f;
-            wanted[i] = mobile[i] ? Steer(grid, fields, live[i], from[i], dt, out remaining[i]) : Vector2.Zero;
-        }
+        steering.Grid = grid;
+        steering.Dt = dt;
+        Workers.For(count, SteerChunk, steering);
+        FollowFields(grid, fields, dt, count);
         GiveWay();
         for (int i = 0; i < count; i++)
         {
@@ -144,11 +151,16 @@ internal sealed class Crowd
 
     /// <summary>
     /// The velocity the agent wants: towards its destination, or the nearest reachable place to
-    /// it; left is how far that goal lies in a straight line.
+    /// it; left is how far that goal lies in a straight line. An agent that must walk down a
+    /// flow field it does not hold any more is left for <see cref="FollowFields"/>, as the
+    /// shared fields change only in agent order.
     /// </summary>
-    private static Vector2 Steer(NavGrid grid, FieldCache fields, NavAgent agent, Vector2 p, float dt, out float left)
+    private Vector2 Steer(NavGrid grid, int i, float dt, out float left)
     {
+        var agent = live[i];
+        var p = from[i];
         left = 0f;
+        ways[i] = Way.Set;
         if (!agent.HasDestination || !(agent.speed > 0f))
         {
             return Vector2.Zero;
@@ -189,20 +201,67 @@ internal sealed class Crowd
         var aim = goal;
         if (!agent.InSight)
         {
-            int next = Downhill(grid, fields, agent, here);
+            goals[i] = goal;
+            cells[i] = here;
+            // The field it holds, if still the one it took, leads on; the rest needs the cache.
+            var field = agent.Field;
+            if (field is null || field.Stamp != agent.FieldStamp)
+            {
+                ways[i] = Way.Find;
+                return Vector2.Zero;
+            }
+            int next = field.Downhill(grid, here);
+            if (next < 0 && field.Goal != targetCell)
+            {
+                ways[i] = Way.Find;
+                return Vector2.Zero;
+            }
+            ways[i] = Way.Held;
             if (next >= 0)
             {
                 aim = grid.Centre(next);
             }
         }
+        return Towards(aim, goal, p, agent.speed, dt);
+    }
+
+    /// <summary>
+    /// Finishes the steering of the agents that walk down a flow field, in agent order, as the
+    /// shared fields are marked and rebuilt in that order: a held field still unchanged at the
+    /// agent's turn is marked as walked, any other field is looked up or built now.
+    /// </summary>
+    private void FollowFields(NavGrid grid, FieldCache fields, float dt, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var way = ways[i];
+            if (way == Way.Set)
+            {
+                continue;
+            }
+            var agent = live[i];
+            var field = agent.Field;
+            if (way == Way.Held && field!.Stamp == agent.FieldStamp)
+            {
+                fields.Touch(field);
+                continue;
+            }
+            var goal = goals[i];
+            int next = Downhill(grid, fields, agent, cells[i]);
+            wanted[i] = Towards(next >= 0 ? grid.Centre(next) : goal, goal, from[i], agent.speed, dt);
+        }
+    }
+
+    /// <summary>The velocity that walks from p towards aim at speed, arriving at the goal rather than stepping past it.</summary>
+    private static Vector2 Towards(Vector2 aim, Vector2 goal, Vector2 p, float speed, float dt)
+    {
         var way = aim - p;
         float distance = way.Length();
         if (distance < 1e-5f)
         {
             return Vector2.Zero;
         }
-        // Arrive at the goal rather than step past it.
-        float travel = aim == goal ? MathF.Min(agent.speed * dt, distance) : agent.speed * dt;
+        float travel = aim == goal ? MathF.Min(speed * dt, distance) : speed * dt;
         return way * (travel / (distance * dt));
     }
 
@@ -458,6 +517,9 @@ internal sealed class Crowd
         Array.Resize(ref heights, capacity);
         Array.Resize(ref radii, capacity);
         Array.Resize(ref mobile, capacity);
+        Array.Resize(ref ways, capacity);
+        Array.Resize(ref cells, capacity);
+        Array.Resize(ref goals, capacity);
         GrowPairs(Math.Max(pairFirst.Length, 16 * capacity));
     }
 
@@ -503,6 +565,40 @@ internal sealed class Crowd
                 for (int c = old; c < chunks; c++)
                 {
                     Lists[c] = new PairList();
+                }
+            }
+        }
+    }
+
+    /// <summary>How an agent's steering stands after the shared part.</summary>
+    private enum Way : byte
+    {
+        /// <summary>Its velocity is set.</summary>
+        Set,
+
+        /// <summary>It walks down the field it held, which must still be unchanged at its turn.</summary>
+        Held,
+
+        /// <summary>It needs a field looked up or built.</summary>
+        Find,
+    }
+
+    /// <summary>Every agent's steering, but for the lookups of flow fields.</summary>
+    private sealed class Steering(Crowd crowd) : IParallelWork
+    {
+        public NavGrid Grid = null!;
+        public float Dt;
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                crowd.remaining[i] = 0f;
+                crowd.wanted[i] = Vector2.Zero;
+                crowd.ways[i] = Way.Set;
+                if (crowd.mobile[i])
+                {
+                    crowd.wanted[i] = crowd.Steer(Grid, i, Dt, out crowd.remaining[i]);
                 }
             }
         }
