@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Maths;
+using Holdout.Engine.Scene;
 using Holdout.Engine.Threading;
 
 namespace Holdout.Engine.Navigation;
@@ -37,11 +38,15 @@ internal sealed class Crowd
     /// <summary>Agents a thread takes at a time in the pair search and in settling.</summary>
     private const int PairChunk = 128;
     private const int SteerChunk = 64;
+    private const int ReadChunk = 64;
+    private const int PlaceChunk = 64;
     private const int SettleChunk = 64;
 
     private readonly PointBuckets hash = new();
     private readonly PairSearch pairSearch;
+    private readonly Reading reading;
     private readonly Steering steering;
+    private readonly Placing placing;
     private readonly Settling settling;
 
     // Pairs of agents near enough to touch this frame, with the distance at which they touch.
@@ -60,6 +65,14 @@ internal sealed class Crowd
     private float[] radii = [];
     private bool[] mobile = [];
 
+    // Read with the rest, for moving the agents' objects: whose world inverse a move uses, and
+    // whether some agent hangs below another one's object.
+    private float[] speeds = [];
+    private bool[] active = [];
+    private Transform?[] parents = [];
+    private bool[] underAgent = [];
+    private bool nested;
+
     // How each agent's steering went, and for one that walks down a field, its cell and goal.
     private Way[] ways = [];
     private int[] cells = [];
@@ -68,7 +81,9 @@ internal sealed class Crowd
     public Crowd()
     {
         pairSearch = new PairSearch(this);
+        reading = new Reading(this);
         steering = new Steering(this);
+        placing = new Placing(this);
         settling = new Settling(this);
     }
 
@@ -100,53 +115,121 @@ internal sealed class Crowd
         Separate();
         settling.Grid = grid;
         Workers.For(count, SettleChunk, settling);
-        for (int i = 0; i < count; i++)
-        {
-            if (mobile[i])
-            {
-                Place(i, dt);
-            }
-        }
+        PlaceAll(count, dt);
         // Nothing gone may be held on to.
         Array.Clear(live, 0, count);
     }
 
-    /// <summary>Takes in the agents whose objects are active: where they are, how big, whether they may move.</summary>
+    /// <summary>
+    /// Takes in the agents whose objects are active: where they are, how big, whether they may
+    /// move. Each is read where it stands, shared between the threads, and the inactive ones'
+    /// gaps are then closed in agent order.
+    /// </summary>
     private int Gather(List<NavAgent> agents, out float largest, out float fastest)
     {
         if (live.Length < agents.Count)
         {
             Grow(Math.Max(64, agents.Count * 2));
         }
+        reading.Agents = agents;
+        Workers.For(agents.Count, ReadChunk, reading);
+        reading.Agents = null!;
         int count = 0;
         largest = 0f;
         fastest = 0f;
+        nested = false;
         for (int k = 0; k < agents.Count; k++)
         {
-            var agent = agents[k];
-            if (!agent.sceneObject.activeInHierarchy)
+            if (!active[k])
             {
                 continue;
             }
-            var p = agent.transform.position;
-            if (!agent.enabled)
-            {
-                agent.Velocity = Vector2.Zero;
-            }
-            live[count] = agent;
-            from[count] = new Vector2(p.X, p.Z);
-            heights[count] = p.Y;
-            radii[count] = agent.WorldRadius;
-            mobile[count] = agent.enabled;
-            lastVelocity[count] = agent.Velocity;
+            live[count] = agents[k];
+            from[count] = from[k];
+            heights[count] = heights[k];
+            radii[count] = radii[k];
+            mobile[count] = mobile[k];
+            lastVelocity[count] = lastVelocity[k];
+            parents[count] = parents[k];
+            nested |= underAgent[k];
             largest = MathF.Max(largest, radii[count]);
-            if (agent.enabled && agent.speed > fastest)
+            if (mobile[count] && speeds[k] > fastest)
             {
-                fastest = agent.speed;
+                fastest = speeds[k];
             }
             count++;
         }
+        Array.Clear(parents, count, agents.Count - count);
         return count;
+    }
+
+    /// <summary>Reads agent k of the list into place k; only the agent's own velocity is written.</summary>
+    private void Read(NavAgent agent, int k)
+    {
+        active[k] = agent.sceneObject.activeInHierarchy;
+        if (!active[k])
+        {
+            return;
+        }
+        var t = agent.transform;
+        // A moved parent that several agents share may work out its world matrix on two threads
+        // at once; both write the same values.
+        var p = t.position;
+        if (!agent.enabled)
+        {
+            agent.Velocity = Vector2.Zero;
+        }
+        from[k] = new Vector2(p.X, p.Z);
+        heights[k] = p.Y;
+        radii[k] = agent.WorldRadius;
+        mobile[k] = agent.enabled;
+        lastVelocity[k] = agent.Velocity;
+        speeds[k] = agent.speed;
+        parents[k] = t.parent;
+        underAgent[k] = false;
+        for (var above = t.parent; above is not null; above = above.parent)
+        {
+            if (above.sceneObject.GetComponent<NavAgent>() is not null)
+            {
+                underAgent[k] = true;
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves every moving agent's object to where it settled. Apart, each object writes only its
+    /// own tree, so they are moved on all threads, their parents' world inverses made first; an
+    /// agent carried by another agent's object must move after it, so then all go in turn.
+    /// </summary>
+    private void PlaceAll(int count, float dt)
+    {
+        if (nested)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (mobile[i])
+                {
+                    Place(i, dt);
+                }
+            }
+        }
+        else
+        {
+            Transform? made = null;
+            for (int i = 0; i < count; i++)
+            {
+                var parent = parents[i];
+                if (mobile[i] && parent is not null && parent != made)
+                {
+                    parent.InverseTransformPoint(Vector3.Zero);
+                    made = parent;
+                }
+            }
+            placing.Dt = dt;
+            Workers.For(count, PlaceChunk, placing);
+        }
+        Array.Clear(parents, 0, count);
     }
 
     /// <summary>
@@ -517,6 +600,10 @@ internal sealed class Crowd
         Array.Resize(ref heights, capacity);
         Array.Resize(ref radii, capacity);
         Array.Resize(ref mobile, capacity);
+        Array.Resize(ref speeds, capacity);
+        Array.Resize(ref active, capacity);
+        Array.Resize(ref parents, capacity);
+        Array.Resize(ref underAgent, capacity);
         Array.Resize(ref ways, capacity);
         Array.Resize(ref cells, capacity);
         Array.Resize(ref goals, capacity);
@@ -581,6 +668,37 @@ internal sealed class Crowd
 
         /// <summary>It needs a field looked up or built.</summary>
         Find,
+    }
+
+    /// <summary>Every agent of the list read where it stands.</summary>
+    private sealed class Reading(Crowd crowd) : IParallelWork
+    {
+        public List<NavAgent> Agents = null!;
+
+        public void Run(int start, int end)
+        {
+            for (int k = start; k < end; k++)
+            {
+                crowd.Read(Agents[k], k);
+            }
+        }
+    }
+
+    /// <summary>Every moving agent's object put where it settled.</summary>
+    private sealed class Placing(Crowd crowd) : IParallelWork
+    {
+        public float Dt;
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                if (crowd.mobile[i])
+                {
+                    crowd.Place(i, Dt);
+                }
+            }
+        }
     }
 
     /// <summary>Every agent's steering, but for the lookups of flow fields.</summary>
