@@ -35,18 +35,14 @@ internal sealed class Crowd
     private static readonly int[] forwardX = [0, 1, -1, 0, 1];
     private static readonly int[] forwardZ = [0, 0, 1, 1, 1];
 
-    /// <summary>Agents a thread takes at a time in the pair search and in settling.</summary>
+    /// <summary>Agents a thread takes at a time: in the pair search and steering, in reading and in settling.</summary>
     private const int PairChunk = 128;
-    private const int SteerChunk = 64;
     private const int ReadChunk = 64;
-    private const int PlaceChunk = 64;
     private const int SettleChunk = 64;
 
     private readonly PointBuckets hash = new();
     private readonly PairSearch pairSearch;
     private readonly Reading reading;
-    private readonly Steering steering;
-    private readonly Placing placing;
     private readonly Settling settling;
 
     // Pairs of agents near enough to touch this frame, with the distance at which they touch.
@@ -82,8 +78,6 @@ internal sealed class Crowd
     {
         pairSearch = new PairSearch(this);
         reading = new Reading(this);
-        steering = new Steering(this);
-        placing = new Placing(this);
         settling = new Settling(this);
     }
 
@@ -98,14 +92,15 @@ internal sealed class Crowd
         // on each other faster than the fastest agent walks touch a frame late and part then.
         float slack = ContactMargin + fastest * dt;
         hash.Build(from, count, grid.FloorMin, grid.FloorMax, 2f * largest + slack);
+        // Each chunk of agents finds its pairs and steers in one go: neither needs the other.
         pairSearch.Slack = slack;
+        pairSearch.Grid = grid;
+        pairSearch.Dt = dt;
         pairSearch.Prepare(count);
         Workers.For(count, PairChunk, pairSearch);
+        pairSearch.Grid = null!;
         GatherPairs(count);
         fields.BeginFrame();
-        steering.Grid = grid;
-        steering.Dt = dt;
-        Workers.For(count, SteerChunk, steering);
         FollowFields(grid, fields, dt, count);
         GiveWay();
         for (int i = 0; i < count; i++)
@@ -113,9 +108,7 @@ internal sealed class Crowd
             to[i] = from[i] + wanted[i] * dt;
         }
         Separate();
-        settling.Grid = grid;
-        Workers.For(count, SettleChunk, settling);
-        PlaceAll(count, dt);
+        SettleAndPlace(grid, count, dt);
         // Nothing gone may be held on to.
         Array.Clear(live, 0, count);
     }
@@ -198,23 +191,14 @@ internal sealed class Crowd
     }
 
     /// <summary>
-    /// Moves every moving agent's object to where it settled. Apart, each object writes only its
-    /// own tree, so they are moved on all threads, their parents' world inverses made first; an
-    /// agent carried by another agent's object must move after it, so then all go in turn.
+    /// Walks every moving agent to its new place and moves its object there. Apart, each object
+    /// writes only its own tree, so an agent's object is moved as soon as it settled, on all
+    /// threads, their parents' world inverses made first; an agent carried by another agent's
+    /// object must move after it, so then the objects are moved in turn once all have settled.
     /// </summary>
-    private void PlaceAll(int count, float dt)
+    private void SettleAndPlace(NavGrid grid, int count, float dt)
     {
-        if (nested)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                if (mobile[i])
-                {
-                    Place(i, dt);
-                }
-            }
-        }
-        else
+        if (!nested)
         {
             Transform? made = null;
             for (int i = 0; i < count; i++)
@@ -226,8 +210,21 @@ internal sealed class Crowd
                     made = parent;
                 }
             }
-            placing.Dt = dt;
-            Workers.For(count, PlaceChunk, placing);
+        }
+        settling.Grid = grid;
+        settling.Dt = dt;
+        settling.Place = !nested;
+        Workers.For(count, SettleChunk, settling);
+        settling.Grid = null!;
+        if (nested)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (mobile[i])
+                {
+                    Place(i, dt);
+                }
+            }
         }
         Array.Clear(parents, 0, count);
     }
@@ -634,13 +631,31 @@ internal sealed class Crowd
         }
     }
 
-    /// <summary>The pair search, a chunk of agents at a time, each chunk into a list of its own.</summary>
+    /// <summary>
+    /// The pair search, a chunk of agents at a time, each chunk into a list of its own, and the
+    /// chunk's steering but for the lookups of flow fields.
+    /// </summary>
     private sealed class PairSearch(Crowd crowd) : IParallelWork
     {
         public PairList[] Lists = [];
         public float Slack;
+        public NavGrid Grid = null!;
+        public float Dt;
 
-        public void Run(int start, int end) => crowd.FindPairs(start, end, Slack, Lists[start / PairChunk]);
+        public void Run(int start, int end)
+        {
+            crowd.FindPairs(start, end, Slack, Lists[start / PairChunk]);
+            for (int i = start; i < end; i++)
+            {
+                crowd.remaining[i] = 0f;
+                crowd.wanted[i] = Vector2.Zero;
+                crowd.ways[i] = Way.Set;
+                if (crowd.mobile[i])
+                {
+                    crowd.wanted[i] = crowd.Steer(Grid, i, Dt, out crowd.remaining[i]);
+                }
+            }
+        }
 
         public void Prepare(int count)
         {
@@ -684,48 +699,12 @@ internal sealed class Crowd
         }
     }
 
-    /// <summary>Every moving agent's object put where it settled.</summary>
-    private sealed class Placing(Crowd crowd) : IParallelWork
-    {
-        public float Dt;
-
-        public void Run(int start, int end)
-        {
-            for (int i = start; i < end; i++)
-            {
-                if (crowd.mobile[i])
-                {
-                    crowd.Place(i, Dt);
-                }
-            }
-        }
-    }
-
-    /// <summary>Every agent's steering, but for the lookups of flow fields.</summary>
-    private sealed class Steering(Crowd crowd) : IParallelWork
-    {
-        public NavGrid Grid = null!;
-        public float Dt;
-
-        public void Run(int start, int end)
-        {
-            for (int i = start; i < end; i++)
-            {
-                crowd.remaining[i] = 0f;
-                crowd.wanted[i] = Vector2.Zero;
-                crowd.ways[i] = Way.Set;
-                if (crowd.mobile[i])
-                {
-                    crowd.wanted[i] = crowd.Steer(Grid, i, Dt, out crowd.remaining[i]);
-                }
-            }
-        }
-    }
-
-    /// <summary>Every moving agent's walk to its new place.</summary>
+    /// <summary>Every moving agent's walk to its new place, and with Place the move of its object there.</summary>
     private sealed class Settling(Crowd crowd) : IParallelWork
     {
         public NavGrid Grid = null!;
+        public float Dt;
+        public bool Place;
 
         public void Run(int start, int end)
         {
@@ -734,6 +713,10 @@ internal sealed class Crowd
                 if (crowd.mobile[i])
                 {
                     crowd.Settle(Grid, i);
+                    if (Place)
+                    {
+                        crowd.Place(i, Dt);
+                    }
                 }
             }
         }
