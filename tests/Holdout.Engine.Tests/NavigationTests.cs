@@ -4,6 +4,7 @@ using Holdout.Engine.Maths;
 using Holdout.Engine.Navigation;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Scene;
+using Holdout.Engine.Threading;
 using Holdout.Engine.Timing;
 
 namespace Holdout.Engine.Tests;
@@ -152,6 +153,58 @@ public class NavigationTests : IDisposable
         Assert.True(farthest <= 9f, $"an agent stayed {farthest} from the target");
         Assert.True(nearestPair >= 2f * Radius - 0.1f, $"two agents came within {nearestPair} of each other");
         Assert.True(nearestHouse >= Radius - 0.01f, $"an agent came within {nearestHouse} of the house");
+    }
+
+    [Fact]
+    public void AnAgentCarriedByAnotherAgentsObjectWalksTheSameOnOneThreadAsOnFour()
+    {
+        world.Dispose();
+        try
+        {
+            Assert.Equal(RiderWalk(1), RiderWalk(4));
+        }
+        finally
+        {
+            Workers.Threads = Workers.DefaultThreads();
+        }
+    }
+
+    /// <summary>
+    /// Where a rider walks, its agent on a child of its walking mount's object, in a crowd large
+    /// enough to be shared out. The rider is the last agent of the first chunk and the mount the
+    /// first of the next, so on several threads the mount would move before the rider if
+    /// nothing kept them in turn.
+    /// </summary>
+    private static List<Vector3> RiderWalk(int threads)
+    {
+        using var riding = new TestWorld();
+        Workers.Threads = threads;
+        Floor(80f, 80f);
+        var crowd = new List<NavAgent>();
+        NavAgent rider = null!, mount = null!;
+        for (int i = 0; i < 300; i++)
+        {
+            if (i == 63)
+            {
+                rider = Agent(new Vector3(-20f, 1f, -19f));
+                mount = Agent(new Vector3(-20f, 0f, -20f));
+                rider.transform.SetParent(mount.transform);
+            }
+            crowd.Add(Agent(new Vector3(5f + i % 20 * 1.2f, 0f, 5f + i / 20 * 1.2f)));
+        }
+        var path = new List<Vector3>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            mount.destination = new Vector3(-20f, 0f, 0f);
+            rider.destination = new Vector3(-10f, 0f, -10f);
+            foreach (var agent in crowd)
+            {
+                agent.destination = new Vector3(30f, 0f, 30f);
+            }
+            riding.Host.Step(1);
+            path.Add(rider.transform.position);
+        }
+        return path;
     }
 
     [Fact]
