@@ -124,6 +124,12 @@ internal sealed class Crowd
         {
             Grow(Math.Max(64, agents.Count * 2));
         }
+        // The parents first, on this thread: a parent that several agents share, if it moved,
+        // works out its world matrix here and not on several threads at once.
+        for (int k = 0; k < agents.Count; k++)
+        {
+            _ = agents[k].transform.parent?.WorldMatrix;
+        }
         reading.Agents = agents;
         Workers.For(agents.Count, ReadChunk, reading);
         reading.Agents = null!;
@@ -165,8 +171,6 @@ internal sealed class Crowd
             return;
         }
         var t = agent.transform;
-        // A moved parent that several agents share may work out its world matrix on two threads
-        // at once; both write the same values.
         var p = t.position;
         if (!agent.enabled)
         {
