@@ -198,8 +198,8 @@ internal static class SimBenchmark
             EnemyManager.AddEnemy(e);
         }
         // The level's load sizes the attack pools for its own waves; this crowd is far larger, and
-        // every one of a kind may be mid-attack at once.
-        int perKind = (count + kinds - 1) / kinds;
+        // every one of a kind may be mid-attack at once, a shooter with a second shot in flight.
+        int perKind = 2 * ((count + kinds - 1) / kinds);
         foreach (var pool in PoolManager.enemybulletpool.Values)
         {
             pool.Fill(perKind);
