@@ -132,32 +132,13 @@ public sealed class SiegeCrowd
     }
 
     /// <summary>How many of the crowd's figures the renderer drew merged in the last frame.</summary>
-    public int Merged()
-    {
-        int merged = 0;
-        foreach (var e in enemies)
-        {
-            if (e.sceneObject.GetComponent<CullGroup>() is { isMerged: true })
-            {
-                merged++;
-            }
-        }
-        return merged;
-    }
+    public int Merged() => Count(group => group.isMerged);
 
     /// <summary>How many of the crowd's figures the renderer drew in the last frame.</summary>
-    public int Seen()
-    {
-        int seen = 0;
-        foreach (var e in enemies)
-        {
-            if (e.sceneObject.GetComponent<CullGroup>() is { isVisible: true })
-            {
-                seen++;
-            }
-        }
-        return seen;
-    }
+    public int Seen() => Count(group => group.isVisible);
+
+    private int Count(Func<CullGroup, bool> which) =>
+        enemies.Count(e => e.sceneObject.GetComponent<CullGroup>() is { } group && which(group));
 
     /// <summary>A point of the ring, clear of obstacles, whose figure the camera sees whole.</summary>
     private static Vector3 InView(Camera camera, Vector3 centre, Random random)

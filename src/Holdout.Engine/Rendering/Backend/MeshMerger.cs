@@ -30,8 +30,7 @@ internal sealed class MeshMerger
 
     /// <summary>
     /// Adds the shape under the transform (row-vector System.Numerics form), seen from the eye and
-    /// lit by the sun. Normals go through the inverse transpose, which for a rotation times a
-    /// scale divides each axis by its squared length. The caller checks <see cref="Fits"/> first.
+    /// lit by the sun (normals turned by <see cref="NormalMatrix"/>). The caller checks <see cref="Fits"/> first.
     /// </summary>
     public void Append(ShapeGeometry shape, in Matrix4x4 m, Colour colour, Vector3 eye, in Sunlight light) =>
         Append(shape, null, m, colour, eye, light);
@@ -46,9 +45,7 @@ internal sealed class MeshMerger
         var y = new Vector3(m.M21, m.M22, m.M23);
         var z = new Vector3(m.M31, m.M32, m.M33);
         var t = new Vector3(m.M41, m.M42, m.M43);
-        var nx = x / MathF.Max(x.LengthSquared(), 1e-8f);
-        var ny = y / MathF.Max(y.LengthSquared(), 1e-8f);
-        var nz = z / MathF.Max(z.LengthSquared(), 1e-8f);
+        var turn = new NormalMatrix(m);
         var positions = shape.Positions;
         var normals = shape.Normals;
         var source = shape.Indices;
@@ -64,7 +61,7 @@ internal sealed class MeshMerger
             var into = Vertices.AsSpan(VertexCount, part.VertexCount);
             if (part.Flat)
             {
-                var normal = nx * part.Normal.X + ny * part.Normal.Y + nz * part.Normal.Z;
+                var normal = turn.Apply(part.Normal);
                 var point = x * part.Point.X + y * part.Point.Y + z * part.Point.Z + t;
                 if (Vector3.Dot(normal, eye - point) <= 0f)
                 {
@@ -84,7 +81,7 @@ internal sealed class MeshMerger
                 {
                     var p = positions[part.FirstVertex + i];
                     var n = normals[part.FirstVertex + i];
-                    into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, light.Lit(rgb, colour.A, nx * n.X + ny * n.Y + nz * n.Z));
+                    into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, light.Lit(rgb, colour.A, turn.Apply(n)));
                 }
             }
             var target = Indices.AsSpan(IndexCount, part.IndexCount);

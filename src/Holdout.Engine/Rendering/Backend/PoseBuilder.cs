@@ -24,25 +24,17 @@ internal sealed class PoseBuilder
         colours.Clear();
     }
 
-    /// <summary>
-    /// Adds the shape under the transform (row-vector form). Normals go through the inverse
-    /// transpose, which for a rotation times a scale divides each axis by its squared length.
-    /// </summary>
+    /// <summary>Adds the shape under the transform (row-vector form).</summary>
     public void Add(ShapeGeometry shape, in Matrix4x4 m, Colour colour)
     {
-        var x = new Vector3(m.M11, m.M12, m.M13);
-        var y = new Vector3(m.M21, m.M22, m.M23);
-        var z = new Vector3(m.M31, m.M32, m.M33);
-        var nx = x / MathF.Max(x.LengthSquared(), 1e-8f);
-        var ny = y / MathF.Max(y.LengthSquared(), 1e-8f);
-        var nz = z / MathF.Max(z.LengthSquared(), 1e-8f);
+        var turn = new NormalMatrix(m);
         foreach (var part in shape.Parts)
         {
             int firstVertex = positions.Count, firstIndex = indices.Count;
             for (int i = part.FirstVertex; i < part.FirstVertex + part.VertexCount; i++)
             {
                 positions.Add(Vector3.Transform(shape.Positions[i], m));
-                normals.Add(Unit(nx * shape.Normals[i].X + ny * shape.Normals[i].Y + nz * shape.Normals[i].Z));
+                normals.Add(Unit(turn.Apply(shape.Normals[i])));
             }
             int shift = firstVertex - part.FirstVertex;
             for (int i = part.FirstIndex; i < part.FirstIndex + part.IndexCount; i++)
@@ -50,7 +42,7 @@ internal sealed class PoseBuilder
                 // Past 65,535 vertices this wraps; the caller refuses such a shape.
                 indices.Add((ushort)(shape.Indices[i] + shift));
             }
-            var normal = Unit(nx * part.Normal.X + ny * part.Normal.Y + nz * part.Normal.Z);
+            var normal = Unit(turn.Apply(part.Normal));
             parts.Add(new ShapePart(firstVertex, part.VertexCount, firstIndex, part.IndexCount, part.Flat, normal, Vector3.Transform(part.Point, m)));
             colours.Add(colour);
         }
