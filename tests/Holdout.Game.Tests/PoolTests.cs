@@ -83,6 +83,20 @@ public class PoolTests : IDisposable
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    /// <summary>A level's load builds, for each kind, an attack (swipe or shot) for every enemy of the kind it may have out: a crowd round the soldier strikes at once.</summary>
+    [Fact]
+    public void TheLoadBuildsAnAttackForEveryEnemyOfAKindThatMayBeOut()
+    {
+        PoolManager.Prewarm();
+        var wanted = PoolManager.EnemiesWanted();
+        Assert.Contains(wanted.Values, count => count > 16);
+        foreach (var (kind, count) in wanted)
+        {
+            int built = PoolManager.enemybulletpool[kind].made.Count;
+            Assert.True(built >= count, $"kind {kind}: {built} attacks built for {count} enemies");
+        }
+    }
+
     [Fact]
     public void GivingBackATypeWithoutQueuePoolsIsLoggedAndDropped()
     {

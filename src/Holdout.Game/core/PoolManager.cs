@@ -62,7 +62,7 @@ public static class PoolManager
         }
     }
 
-    /// <summary>Skill statuses, rage orbs, item boxes and enemy shots out at once in a crowded fight at the last level.</summary>
+    /// <summary>Skill statuses, rage orbs, item boxes and enemy shots out at once in a crowded fight at the last level (shots at least: see Prewarm).</summary>
     private const int StatusesWanted = 64;
     private const int OrbsWanted = 16;
     private const int BoxesWanted = 16;
@@ -80,6 +80,7 @@ public static class PoolManager
     public static void Prewarm()
     {
         int enemies = 0;
+        Fill(enemybulletpool, EnemyShotsWanted);
         foreach (var (kind, count) in EnemiesWanted())
         {
             if (enemypool.TryGetValue(kind, out var pool))
@@ -87,13 +88,17 @@ public static class PoolManager
                 pool.Fill(count);
                 enemies += count;
             }
+            // A crowd round the soldier strikes all at once: every enemy of the kind may have its swipe or shot out.
+            if (enemybulletpool.TryGetValue(kind, out var shots))
+            {
+                shots.Fill(Math.Max(EnemyShotsWanted, count));
+            }
         }
         // Every enemy in play carries a health bar.
         bloodpool.Fill(enemies);
         Fill(skillstatuspool, StatusesWanted);
         Fill(angryfxPool, OrbsWanted);
         Fill(ItemPools, BoxesWanted);
-        Fill(enemybulletpool, EnemyShotsWanted);
     }
 
     /// <summary>
