@@ -19,17 +19,7 @@ internal static class ReplayViewer
 
     public static int Run(string path)
     {
-        ReplayRecording replay;
-        try
-        {
-            replay = ReplayFile.Parse(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Console.Error.WriteLine($"The replay {path} cannot be played: {e.Message}");
-            return 2;
-        }
-        if (ReplayPlayer.Refusal(replay.header, Resources.Root) is string why)
+        if (ReplayPlayer.Open(path, Resources.Root, out string? why) is not { } replay)
         {
             Console.Error.WriteLine($"The replay {path} cannot be played: {why}");
             return 2;

@@ -11,17 +11,7 @@ public static class ReplayCheck
     /// <summary>0 when every digest matched; 1 when one differed; 2 when the file was refused.</summary>
     public static int Run(string path, string dataDir)
     {
-        ReplayRecording replay;
-        try
-        {
-            replay = ReplayFile.Parse(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Console.Error.WriteLine($"replay refused: {path}: {e.Message}");
-            return 2;
-        }
-        if (ReplayPlayer.Refusal(replay.header, Resources.Root) is string why)
+        if (ReplayPlayer.Open(path, Resources.Root, out string? why) is not { } replay)
         {
             Console.Error.WriteLine($"replay refused: {path}: {why}");
             return 2;

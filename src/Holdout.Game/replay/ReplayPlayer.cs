@@ -37,6 +37,23 @@ public sealed class ReplayPlayer(ReplayRecording replay)
     /// <summary>The last frame whose state matched before that.</summary>
     public int LastMatch { get; private set; }
 
+    /// <summary>The replay file read and checked, or null with why it cannot be played (unreadable, damaged, of another game).</summary>
+    public static ReplayRecording? Open(string path, string contentRoot, out string? why)
+    {
+        ReplayRecording replay;
+        try
+        {
+            replay = ReplayFile.Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            why = e.Message;
+            return null;
+        }
+        why = Refusal(replay.header, contentRoot);
+        return why is null ? replay : null;
+    }
+
     /// <summary>Why this game cannot play the recording, or null when it can.</summary>
     public static string? Refusal(ReplayHeader header, string contentRoot)
     {

@@ -60,13 +60,7 @@ public static class ReplayRecorder
         input = source;
         previous.Clear();
         records = new byte[BlockFrames * 64 + 2 * InputFrameCodec.MaxFrameBytes];
-        recordBytes = 0;
-        blockFrames = 0;
-        blockFirst = 1;
-        checkpointCount = 0;
-        lastDigested = 0;
-        lastFrame = 0;
-        runs = 0;
+        ResetCounts();
         LastFile = null;
         stream = new ReplayStream(1 << 20);
         writer = new ReplayWriter(stream, Path.Combine(Preferences.Folder, ReplayNames.Folder), Resources.Root);
@@ -302,6 +296,12 @@ public static class ReplayRecorder
         runPath = null;
         ending = null;
         LastFile = null;
+        ResetCounts();
+    }
+
+    /// <summary>Nothing written yet: no bytes, blocks, checkpoints or runs.</summary>
+    private static void ResetCounts()
+    {
         recordBytes = 0;
         blockFrames = 0;
         blockFirst = 1;
