@@ -136,6 +136,32 @@ public class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void AnEffectOnAnInactiveObjectWaitsAndOneThatFinishedPlaysAgain()
+    {
+        var fx = Effect(f => { f.burstCount = 10; f.rateOverTime = 0f; f.loop = false; f.duration = 0.1f; f.startLifetime = 0.3f; f.startSpeed = 1f; });
+        world.Host.Step(1, 0.125f);
+        fx.Play();
+        var held = Positions(fx);
+        fx.sceneObject.SetActive(false);
+        world.Host.Step(4, 0.125f);
+        Assert.Equal(held, Positions(fx));
+
+        fx.sceneObject.SetActive(true);
+        world.Host.Step(3, 0.125f);
+        Assert.Equal(0, fx.particleCount);
+        Assert.False(fx.isPlaying);
+
+        // Finished and off the frame's list, it goes on again when played.
+        fx.Play();
+        Assert.Equal(10, fx.particleCount);
+        world.Host.Step(1, 0.125f);
+        Assert.NotEqual(held, Positions(fx));
+        Assert.True(fx.isPlaying);
+        world.Host.Step(2, 0.125f);
+        Assert.False(fx.isPlaying);
+    }
+
+    [Fact]
     public void PlayingEffectsAllocateNothing()
     {
         Effect(f => { f.rateOverTime = 200f; f.startLifetime = 0.3f; f.shape = ParticleShape.Sphere; f.radius = 0.5f; f.maxParticles = 64; }).Play();

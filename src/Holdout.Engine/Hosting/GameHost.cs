@@ -4,6 +4,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Navigation;
+using Holdout.Engine.Particles;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Prefs;
 using Holdout.Engine.Scene;
@@ -69,6 +70,7 @@ public abstract class GameHost : IDisposable
         }
         World.RunStarts();
         World.RunUpdates();
+        PlayingEffects.Step(Time.deltaTime);
         FigurePoses.Apply();
         NavMesh.Step(Time.deltaTime);
         Tween.Tick(Time.deltaTime, Time.unscaledDeltaTime);

@@ -9,7 +9,8 @@ namespace Holdout.Engine.Particles;
 /// A particle emitter: a burst when it plays, a steady rate while it emits, for one duration or
 /// looping. Particles fly from the shape at the start speed, fall with gravity and fade from the
 /// start to the end colour (alpha included) while their size goes from 1 to sizeOverLife times
-/// the start size. They live in arrays of maxParticles made once, and run on the scaled clock.
+/// the start size. They live in arrays of maxParticles made once, and run on the scaled clock,
+/// stepped with every other playing effect after the frame's updates.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -100,6 +101,7 @@ public sealed class ParticleEffect : Component
         cycleTime = 0f;
         owed = 0f;
         Emit(burstCount);
+        PlayingEffects.Add(this);
     }
 
     /// <summary>Stops emitting; the live particles go on until their lives end.</summary>
@@ -129,14 +131,18 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected override void Update()
+    /// <summary>On the list of effects the frame steps.</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Whether this frame ages and emits it: started, active and not paused.</summary>
+    internal bool Steps => !IsDestroyed && Started && !paused && isActiveAndEnabled;
+
+    /// <summary>Done playing and with no particle left: it leaves the frame's list until it plays again.</summary>
+    internal bool Finished => !playing && count == 0;
+
+    /// <summary>Emits what the rate owes since the last frame and starts each new cycle (after the live particles aged).</summary>
+    internal void EmitDue(float dt)
     {
-        if (paused || (count == 0 && !emitting))
-        {
-            return;
-        }
-        float dt = Time.deltaTime;
-        Age(dt);
         if (emitting)
         {
             cycleTime += dt;
@@ -163,10 +169,14 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private void Age(float dt)
+    internal void Age(float dt)
     {
+        if (count == 0)
+        {
+            return;
+        }
         var pull = new Vector3(0f, -gravity * dt, 0f);
-        if (simulationSpace == Space.Self)
+        if (simulationSpace == Space.Self && gravity != 0f)
         {
             pull = transform.InverseTransformDirection(pull);
         }
@@ -195,13 +205,22 @@ public sealed class ParticleEffect : Component
             count = Math.Min(count, capacity);
         }
         n = Math.Min(n, capacity - count);
+        if (n <= 0)
+        {
+            return;
+        }
+        // The object's place and turn, and the cone's rim, are the same for every particle of a burst.
+        bool world = simulationSpace == Space.World;
+        var toWorld = world ? transform.WorldMatrix : Matrix4x4.Identity;
+        var turn = world ? transform.rotation : Quaternion.Identity;
+        float rim = MathF.Cos(angle * MathF.PI / 180f);
         for (int i = 0; i < n; i++)
         {
-            Spawn(out var position, out var direction);
-            if (simulationSpace == Space.World)
+            Spawn(rim, out var position, out var direction);
+            if (world)
             {
-                position = transform.TransformPoint(position);
-                direction = transform.TransformDirection(direction);
+                position = Vector3.Transform(position, toWorld);
+                direction = Vector3.Transform(direction, turn);
             }
             particles[count++] = new Particle
             {
@@ -212,8 +231,8 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    /// <summary>A start point and a unit direction in the object's space.</summary>
-    private void Spawn(out Vector3 position, out Vector3 direction)
+    /// <summary>A start point and a unit direction in the object's space; rim is the cosine of the cone's angle.</summary>
+    private void Spawn(float rim, out Vector3 position, out Vector3 direction)
     {
         switch (shape)
         {
@@ -223,7 +242,7 @@ public sealed class ParticleEffect : Component
                 break;
             case ParticleShape.Cone:
                 // Even over the cap of directions within the angle, and even over the base disc.
-                float cos = 1f - random.NextSingle() * (1f - MathF.Cos(angle * MathF.PI / 180f));
+                float cos = 1f - random.NextSingle() * (1f - rim);
                 float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
                 float turn = random.NextSingle() * 2f * MathF.PI;
                 direction = new Vector3(sin * MathF.Cos(turn), sin * MathF.Sin(turn), cos);

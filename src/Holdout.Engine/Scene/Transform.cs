@@ -86,14 +86,32 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot)
-                    * Matrix4x4.CreateTranslation(localPos);
-                world = parent is null ? local : local * parent.WorldMatrix;
+                world = parent is null ? LocalMatrix() : LocalMatrix() * parent.WorldMatrix;
                 worldDirty = false;
                 inverseStale = true;
             }
             return world;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then place, written out: the rotation's rows each scaled by their
+    /// axis and the place as the last row (a crowd's every object works this out each frame).
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(localRot);
+        m.M11 *= localScl.X;
+        m.M12 *= localScl.X;
+        m.M13 *= localScl.X;
+        m.M21 *= localScl.Y;
+        m.M22 *= localScl.Y;
+        m.M23 *= localScl.Y;
+        m.M31 *= localScl.Z;
+        m.M32 *= localScl.Z;
+        m.M33 *= localScl.Z;
+        m.Translation = localPos;
+        return m;
     }
 
     /// <summary>

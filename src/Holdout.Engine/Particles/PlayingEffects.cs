@@ -1,0 +1,73 @@
+using Holdout.Engine.Hosting;
+
+namespace Holdout.Engine.Particles;
+
+/// <summary>
+/// The effects that play or still have particles, stepped once a frame after the updates in the
+/// order they started playing (emission draws from one shared random source). A crowd's pools
+/// hold thousands of effects that wait with nothing to show, and those cost nothing here.
+/// </summary>
+internal sealed class PlayingEffects
+{
+    private static readonly PlayingEffects batch = new();
+
+    private ParticleEffect[] effects = new ParticleEffect[64];
+    private int count;
+
+    /// <summary>Lists an effect that has started playing, once.</summary>
+    public static void Add(ParticleEffect effect)
+    {
+        if (effect.Listed)
+        {
+            return;
+        }
+        effect.Listed = true;
+        batch.Push(effect);
+    }
+
+    /// <summary>Ages each listed effect's particles and lets it emit; drops those that have finished.</summary>
+    public static void Step(float dt) => batch.StepAll(dt);
+
+    /// <summary>Forgets every effect, for a fresh host.</summary>
+    [StaticReset]
+    public static void Reset()
+    {
+        for (int i = 0; i < batch.count; i++)
+        {
+            batch.effects[i].Listed = false;
+        }
+        Array.Clear(batch.effects);
+        batch.count = 0;
+    }
+
+    private void StepAll(float dt)
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var effect = effects[i];
+            if (effect.Steps)
+            {
+                effect.Age(dt);
+                effect.EmitDue(dt);
+            }
+            if (effect.IsDestroyed || effect.Finished)
+            {
+                effect.Listed = false;
+                continue;
+            }
+            effects[kept++] = effect;
+        }
+        Array.Clear(effects, kept, count - kept);
+        count = kept;
+    }
+
+    private void Push(ParticleEffect effect)
+    {
+        if (count == effects.Length)
+        {
+            Array.Resize(ref effects, count * 2);
+        }
+        effects[count++] = effect;
+    }
+}
