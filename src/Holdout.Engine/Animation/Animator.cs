@@ -24,6 +24,9 @@ public sealed class Animator : Component
     private AnimatorController? bound;
     private bool[] values = [];
     private Target[][] targets = [];
+    /// <summary>Per clip, the tracks that move, turn or size the parts below this object, and all its other tracks (each in the clip's order).</summary>
+    private int[][] partTracks = [];
+    private int[][] restTracks = [];
 
     // What each track of each clip last wrote; a held pose is not written again every frame.
     // Entering a state forgets its clip's values, since another state may have moved the same parts.
@@ -144,14 +147,15 @@ public sealed class Animator : Component
         poseTime = at;
         if (group is null)
         {
-            Pose(clip, targets[index], applied[index], keys[index], at, Parts.All, transform);
+            Pose(index, restTracks[index], at);
+            Pose(index, partTracks[index], at);
             return;
         }
         bool mine = ReferenceEquals(group.animator, this);
         bool posesParts = group.isVisible && !(mine && group.isMerged);
         if (group.isVisible)
         {
-            Pose(clip, targets[index], applied[index], keys[index], at, posesParts ? Parts.Others : Parts.AllButParts, transform);
+            Pose(index, restTracks[index], at);
         }
         if (posesParts)
         {
@@ -234,8 +238,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Poses the transforms of a figure's parts as the clip stands at time (from the pose batch).</summary>
-    internal void PoseParts(int clip, float time) =>
-        Pose(bound!.clips[clip], targets[clip], applied[clip], keys[clip], time, Parts.Transforms, transform);
+    internal void PoseParts(int clip, float time) => Pose(clip, partTracks[clip], time);
 
     /// <summary>The clips of the bound controller, none when it is missing.</summary>
     internal int ClipCount
@@ -254,7 +257,8 @@ public sealed class Animator : Component
     {
         Array.Fill(applied[clip], Unset);
         Array.Clear(keys[clip]);
-        Pose(bound!.clips[clip], targets[clip], applied[clip], keys[clip], time, Parts.All, transform);
+        Pose(clip, restTracks[clip], time);
+        Pose(clip, partTracks[clip], time);
     }
 
     /// <summary>The clip and time the last update posed; false before the first update that played a clip.</summary>
@@ -265,22 +269,23 @@ public sealed class Animator : Component
         return bound is not null && poseClip >= 0;
     }
 
-    private static void Pose(AnimationClip clip, Target[] on, Vector4[] last, int[] keyAt, float time, Parts parts, Transform own)
+    /// <summary>Sets the listed tracks of a clip as they stand at time, leaving alone what holds the value it was last set to.</summary>
+    private void Pose(int clip, int[] list, float time)
     {
-        var tracks = clip.tracks;
-        for (int i = 0; i < tracks.Length; i++)
+        var tracks = bound!.clips[clip].tracks;
+        var on = targets[clip];
+        var last = applied[clip];
+        var keyAt = keys[clip];
+        for (int n = 0; n < list.Length; n++)
         {
-            var target = on[i];
-            if (target.transform is null || !Writes(parts, tracks[i].property, target, own))
-            {
-                continue;
-            }
+            int i = list[n];
             var v = tracks[i].Sample(time, ref keyAt[i]);
             if (v == last[i])
             {
                 continue;
             }
             last[i] = v;
+            var target = on[i];
             switch (tracks[i].property)
             {
                 case AnimatedProperty.LocalPosition when target.rect is not null:
@@ -288,16 +293,16 @@ public sealed class Animator : Component
                     target.rect.anchoredPosition = new(v.X, v.Y);
                     break;
                 case AnimatedProperty.LocalPosition:
-                    target.transform.localPosition = new(v.X, v.Y, v.Z);
+                    target.transform!.localPosition = new(v.X, v.Y, v.Z);
                     break;
                 case AnimatedProperty.LocalEulerAngles:
-                    target.transform.localEulerAngles = new(v.X, v.Y, v.Z);
+                    target.transform!.localEulerAngles = new(v.X, v.Y, v.Z);
                     break;
                 case AnimatedProperty.LocalScale:
-                    target.transform.localScale = new(v.X, v.Y, v.Z);
+                    target.transform!.localScale = new(v.X, v.Y, v.Z);
                     break;
                 case AnimatedProperty.Active:
-                    target.transform.sceneObject.SetActive(v.X >= 0.5f);
+                    target.transform!.sceneObject.SetActive(v.X >= 0.5f);
                     break;
                 case AnimatedProperty.Color:
                     target.SetColour(new Colour(v.X, v.Y, v.Z, v.W));
@@ -317,22 +322,23 @@ public sealed class Animator : Component
         property is AnimatedProperty.LocalEulerAngles or AnimatedProperty.LocalScale
         || (property == AnimatedProperty.LocalPosition && target.rect is null);
 
-    private static bool Writes(Parts parts, AnimatedProperty property, Target target, Transform own) => parts switch
+    /// <summary>Sorts a clip's tracks with something to drive into the parts' transforms and the rest, in the clip's order.</summary>
+    private void SortTracks(int clip, AnimationTrack[] tracks)
     {
-        Parts.All => true,
-        Parts.Transforms => IsTransformTrack(property, target),
-        Parts.Others => !IsTransformTrack(property, target),
-        _ => !IsTransformTrack(property, target) || ReferenceEquals(target.transform, own),
-    };
-
-    /// <summary>Which of a clip's tracks a pose writes.</summary>
-    private enum Parts
-    {
-        All,
-        Transforms,
-        Others,
-        /// <summary>All but the transforms of the parts below the animator's own object.</summary>
-        AllButParts,
+        var parts = new List<int>();
+        var rest = new List<int>();
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var target = targets[clip][i];
+            if (target.transform is null)
+            {
+                continue;
+            }
+            bool part = IsTransformTrack(tracks[i].property, target) && !ReferenceEquals(target.transform, transform);
+            (part ? parts : rest).Add(i);
+        }
+        partTracks[clip] = parts.ToArray();
+        restTracks[clip] = rest.ToArray();
     }
 
     private static readonly Vector4 Unset = new(float.NaN);
@@ -366,6 +372,8 @@ public sealed class Animator : Component
         }
         values = (bool[])bound.defaults.Clone();
         targets = new Target[bound.clips.Length][];
+        partTracks = new int[bound.clips.Length][];
+        restTracks = new int[bound.clips.Length][];
         applied = new Vector4[bound.clips.Length][];
         keys = new int[bound.clips.Length][];
         handlers = new Action?[bound.clips.Length][];
@@ -380,6 +388,7 @@ public sealed class Animator : Component
             {
                 targets[c][i] = Resolve(clip, clip.tracks[i]);
             }
+            SortTracks(c, clip.tracks);
             handlers[c] = new Action?[clip.events.Length];
             for (int i = 0; i < clip.events.Length; i++)
             {
