@@ -80,4 +80,37 @@ public class WorkersTests : IDisposable
         Assert.Equal(alone.results, next.results);
         Assert.All(next.doneBy, thread => Assert.Equal(next.caller, thread));
     }
+
+    /// <summary>Counts how often each item was done.</summary>
+    private sealed class Tally : IParallelWork
+    {
+        public readonly int[] hits = new int[1024];
+
+        public void Run(int start, int end)
+        {
+            for (int i = start; i < end; i++)
+            {
+                Interlocked.Increment(ref hits[i]);
+            }
+        }
+    }
+
+    [Fact]
+    public void ManyShortRunsOfEverySizeDoEachItemOnceWhereverTheHelpersWake()
+    {
+        Workers.Threads = 4;
+        var job = new Tally();
+        for (int r = 0; r < 3000; r++)
+        {
+            // Sizes and chunks change from run to run, so a helper that wakes late meets a run cut another way.
+            int count = 64 + (r * 379) % 960;
+            Workers.Reset();
+            Workers.For(count, 1 + r % 9, job);
+            for (int i = 0; i < job.hits.Length; i++)
+            {
+                Assert.Equal(i < count ? 1 : 0, job.hits[i]);
+            }
+            Array.Clear(job.hits);
+        }
+    }
 }

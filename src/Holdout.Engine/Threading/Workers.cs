@@ -45,6 +45,12 @@ public static class Workers
     /// <summary>Waiting for the last chunks spins this long before it lets other threads have the core.</summary>
     private static readonly long spinTicks = Stopwatch.Frequency / 5000;
 
+    /// <summary>
+    /// A helper that finished looks this long for the next run before it sleeps: a frame's runs
+    /// often follow each other within microseconds, and a helper still awake takes the next at once.
+    /// </summary>
+    private static readonly long lingerTicks = Stopwatch.Frequency / 20000;
+
     // What sharing has gained over the calling thread alone, in clock ticks, older runs fading;
     // the runs left to keep on the calling thread, and the stretch the next loss will bring.
     private static long gain;
@@ -207,11 +213,19 @@ public static class Workers
         }
     }
 
-    /// <summary>Background threads that wait for a run and take its chunks.</summary>
+    /// <summary>
+    /// Background threads that wait for a run and take its chunks. Waking a sleeping thread is a
+    /// call into the system that costs the waker several microseconds, so the frame's thread
+    /// wakes one helper and each helper woken wakes up to two more.
+    /// </summary>
     private sealed class Crew
     {
         private readonly SemaphoreSlim signal = new(0);
         private volatile bool retired;
+
+        /// <summary>Helpers the run asked for that nobody has woken yet, and the helpers asleep.</summary>
+        private int toWake;
+        private int sleeping;
 
         public Crew(int size)
         {
@@ -224,31 +238,82 @@ public static class Workers
 
         public int Size { get; }
 
+        /// <summary>Wakes as many of count helpers as are asleep; those still awake find the run themselves.</summary>
         public void Wake(int count)
         {
+            count = Math.Min(count, Volatile.Read(ref sleeping));
             if (count > 0)
             {
-                signal.Release(count);
+                Volatile.Write(ref toWake, count - 1);
+                signal.Release();
             }
         }
 
         public void Retire()
         {
             retired = true;
-            Wake(Size);
+            if (Size > 0)
+            {
+                signal.Release(Size);
+            }
+        }
+
+        /// <summary>Wakes up to two of the helpers still to wake.</summary>
+        private void PassOn()
+        {
+            for (int woken = 0; woken < 2; woken++)
+            {
+                int left = Volatile.Read(ref toWake);
+                while (left > 0 && Interlocked.CompareExchange(ref toWake, left - 1, left) != left)
+                {
+                    left = Volatile.Read(ref toWake);
+                }
+                if (left <= 0)
+                {
+                    return;
+                }
+                signal.Release();
+            }
         }
 
         private void Help()
         {
+            int seen = Volatile.Read(ref run);
             while (true)
             {
-                signal.Wait();
-                if (retired)
+                if (!Linger(seen))
+                {
+                    Interlocked.Increment(ref sleeping);
+                    signal.Wait();
+                    Interlocked.Decrement(ref sleeping);
+                    if (retired)
+                    {
+                        return;
+                    }
+                    PassOn();
+                }
+                else if (retired)
                 {
                     return;
                 }
-                TakeChunks(Volatile.Read(ref run));
+                seen = Volatile.Read(ref run);
+                TakeChunks(seen);
             }
+        }
+
+        /// <summary>Looks for a run after the one seen for a moment; true when one started.</summary>
+        private bool Linger(int seen)
+        {
+            long since = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetTimestamp() - since < lingerTicks)
+            {
+                if (Volatile.Read(ref run) != seen)
+                {
+                    return true;
+                }
+                Thread.SpinWait(20);
+            }
+            return false;
         }
     }
 }
