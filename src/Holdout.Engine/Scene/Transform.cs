@@ -54,7 +54,8 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => WorldMatrix.Translation;
+        // A moved or turned object's place needs only its parent's matrix, not its own.
+        get => !worldDirty ? world.Translation : parent is null ? localPos : Vector3.Transform(localPos, parent.WorldMatrix);
         set => localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldInverse);
     }
 
