@@ -162,6 +162,23 @@ public class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void HundredsOfBuiltEffectsStartingAtOnceAllocateNothing()
+    {
+        var waiting = Enumerable.Range(0, 300).Select(_ => Effect(f => { f.burstCount = 4; f.rateOverTime = 0f; })).ToList();
+        waiting[0].Play();
+        world.Host.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var fx in waiting)
+        {
+            fx.Play();
+        }
+        world.Host.Step(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(waiting.Skip(1), fx => Assert.Equal(4, fx.particleCount));
+    }
+
+    [Fact]
     public void PlayingEffectsAllocateNothing()
     {
         Effect(f => { f.rateOverTime = 200f; f.startLifetime = 0.3f; f.shape = ParticleShape.Sphere; f.radius = 0.5f; f.maxParticles = 64; }).Play();

@@ -120,8 +120,17 @@ public sealed class ParticleEffect : Component
 
     internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
 
-    /// <summary>The arrays are made as the effect is built (behind a loading bar), not at its first burst in a fight.</summary>
-    protected override void Awake() => particles = new Particle[Math.Max(0, maxParticles)];
+    /// <summary>
+    /// The arrays, and room on the list of playing effects, are made as the effect is built
+    /// (behind a loading bar), not at its first burst in a fight.
+    /// </summary>
+    protected override void Awake()
+    {
+        particles = new Particle[Math.Max(0, maxParticles)];
+        PlayingEffects.Made();
+    }
+
+    protected override void OnDestroy() => PlayingEffects.Gone();
 
     protected override void Start()
     {

@@ -14,6 +14,9 @@ internal sealed class PlayingEffects
     private ParticleEffect[] effects = new ParticleEffect[64];
     private int count;
 
+    /// <summary>Effects built and not destroyed: the list has room for all of them playing at once.</summary>
+    private int existing;
+
     /// <summary>Lists an effect that has started playing, once.</summary>
     public static void Add(ParticleEffect effect)
     {
@@ -24,6 +27,18 @@ internal sealed class PlayingEffects
         effect.Listed = true;
         batch.Push(effect);
     }
+
+    /// <summary>Makes room on the list for an effect just built, so that none makes it grow mid-fight.</summary>
+    public static void Made()
+    {
+        batch.existing++;
+        if (batch.effects.Length < batch.existing)
+        {
+            Array.Resize(ref batch.effects, Math.Max(batch.existing, 2 * batch.effects.Length));
+        }
+    }
+
+    public static void Gone() => batch.existing = Math.Max(0, batch.existing - 1);
 
     /// <summary>Ages each listed effect's particles and lets it emit; drops those that have finished.</summary>
     public static void Step(float dt) => batch.StepAll(dt);
@@ -38,6 +53,7 @@ internal sealed class PlayingEffects
         }
         Array.Clear(batch.effects);
         batch.count = 0;
+        batch.existing = 0;
     }
 
     private void StepAll(float dt)
