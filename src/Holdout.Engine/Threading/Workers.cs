@@ -34,6 +34,7 @@ public static class Workers
     private static int chunkSize;
     private static int chunks;
     private static long claim;
+    private const long Closed = 0;
     private static int finished;
     private static int run;
     private static ExceptionDispatchInfo? failure;
@@ -92,6 +93,9 @@ public static class Workers
         }
         var helpers = CurrentCrew();
         long start = Stopwatch.GetTimestamp();
+        // Closed while the run is set up: a helper still taking chunks of the last run would
+        // otherwise measure the old claim against the new count and take a chunk of this run.
+        Interlocked.Exchange(ref claim, Closed);
         work = job;
         items = count;
         chunkSize = chunk;
