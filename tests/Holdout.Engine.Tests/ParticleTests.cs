@@ -151,7 +151,13 @@ public class ParticleTests : IDisposable
         Assert.Equal(0, fx.particleCount);
         Assert.False(fx.isPlaying);
 
-        // Finished and off the frame's list, it goes on again when played.
+        // Finished and off the frame's list, it goes on again when played; cleared once its
+        // cycle is over, it finishes at once rather than playing on with nothing to show.
+        fx.Play();
+        world.Host.Step(1, 0.125f);
+        fx.Clear();
+        world.Host.Step(1, 0.125f);
+        Assert.False(fx.isPlaying);
         fx.Play();
         Assert.Equal(10, fx.particleCount);
         world.Host.Step(1, 0.125f);
