@@ -1,7 +1,6 @@
 using System.Numerics;
 using Holdout.Engine.Maths;
 using Holdout.Engine.Scene;
-using Holdout.Engine.Timing;
 
 namespace Holdout.Engine.Particles;
 
