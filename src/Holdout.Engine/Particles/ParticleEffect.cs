@@ -148,8 +148,14 @@ public sealed class ParticleEffect : Component
     /// <summary>Done playing and with no particle left: it leaves the frame's list until it plays again.</summary>
     internal bool Finished => !playing && count == 0;
 
-    /// <summary>Emits what the rate owes since the last frame and starts each new cycle (after the live particles aged).</summary>
-    internal void EmitDue(float dt)
+    /// <summary>Ages the live particles, then emits what the rate owes since the last frame and starts each new cycle.</summary>
+    internal void Step(float dt)
+    {
+        Age(dt);
+        EmitDue(dt);
+    }
+
+    private void EmitDue(float dt)
     {
         if (emitting)
         {
@@ -177,7 +183,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    internal void Age(float dt)
+    private void Age(float dt)
     {
         if (count == 0)
         {

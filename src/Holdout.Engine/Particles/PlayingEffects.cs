@@ -32,10 +32,7 @@ internal sealed class PlayingEffects
     public static void Made()
     {
         batch.existing++;
-        if (batch.effects.Length < batch.existing)
-        {
-            Array.Resize(ref batch.effects, Math.Max(batch.existing, 2 * batch.effects.Length));
-        }
+        batch.Room(batch.existing);
     }
 
     public static void Gone() => batch.existing = Math.Max(0, batch.existing - 1);
@@ -64,8 +61,7 @@ internal sealed class PlayingEffects
             var effect = effects[i];
             if (effect.Steps)
             {
-                effect.Age(dt);
-                effect.EmitDue(dt);
+                effect.Step(dt);
             }
             if (effect.IsDestroyed || effect.Finished)
             {
@@ -80,10 +76,15 @@ internal sealed class PlayingEffects
 
     private void Push(ParticleEffect effect)
     {
-        if (count == effects.Length)
-        {
-            Array.Resize(ref effects, count * 2);
-        }
+        Room(count + 1);
         effects[count++] = effect;
+    }
+
+    private void Room(int needed)
+    {
+        if (effects.Length < needed)
+        {
+            Array.Resize(ref effects, Math.Max(needed, 2 * effects.Length));
+        }
     }
 }
