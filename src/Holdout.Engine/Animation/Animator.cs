@@ -147,8 +147,7 @@ public sealed class Animator : Component
         poseTime = at;
         if (group is null)
         {
-            Pose(index, restTracks[index], at);
-            Pose(index, partTracks[index], at);
+            PoseAll(index, at);
             return;
         }
         bool mine = ReferenceEquals(group.animator, this);
@@ -257,6 +256,11 @@ public sealed class Animator : Component
     {
         Array.Fill(applied[clip], Unset);
         Array.Clear(keys[clip]);
+        PoseAll(clip, time);
+    }
+
+    private void PoseAll(int clip, float time)
+    {
         Pose(clip, restTracks[clip], time);
         Pose(clip, partTracks[clip], time);
     }
