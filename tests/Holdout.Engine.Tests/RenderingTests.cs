@@ -188,26 +188,76 @@ public class RenderingTests : IDisposable
         Assert.Equal(sun.On(Vector3.UnitY), sun.On(Vector3.Zero));
     }
 
-    [Fact]
-    public void APassTooBigForOneMeshIsSplitWithEveryInstanceKept()
+    private static RaylibMeshBatch BatchOfBalls(ShapeGeometry ball, int count)
     {
-        var ball = ShapeGeometry.Of(PrimitiveShape.Sphere, 24);
         var batch = new RaylibMeshBatch();
         batch.Clear(new Vector3(0f, 0f, -100f), Sunlight.Even);
-        int count = 2 * MeshMerger.MaxVertices / ball.Positions.Length + 1;
         for (int i = 0; i < count; i++)
         {
             batch.Add(ball, Matrix4x4.CreateTranslation(i, 0f, 0f), Colour.White, -i);
         }
+        return batch;
+    }
+
+    [Fact]
+    public void APassIsSplitIntoMeshesOfAboutAPieceWithEveryInstanceKept()
+    {
+        var ball = ShapeGeometry.Of(PrimitiveShape.Sphere, 24);
+        int count = 2 * MeshMerger.MaxVertices / ball.Positions.Length + 1;
+        var batch = BatchOfBalls(ball, count);
         batch.Build();
         var built = batch.Built.ToArray();
-        Assert.Equal(3, built.Length);
         Assert.Equal(count * ball.Positions.Length, built.Sum(mesh => mesh.VertexCount));
         Assert.Equal(count * ball.Indices.Length, built.Sum(mesh => mesh.IndexCount));
+        // Each mesh but the last is closed by the first ball that takes it to a piece's size.
+        Assert.All(built[..^1], mesh => Assert.InRange(mesh.VertexCount, RaylibMeshBatch.PieceVertices, RaylibMeshBatch.PieceVertices + ball.Positions.Length - 1));
         // Lowest key first: the last instance added opens the first mesh.
         Assert.Equal(count - 1, built[0].Vertices[0].Position.X, 3);
         batch.Build();
-        Assert.Equal(3, batch.Built.Length);
+        Assert.Equal(built.Length, batch.Built.Length);
+    }
+
+    [Fact]
+    public void MeshesMergedOnAnotherThreadAreHandedOverWholeAndInOrder()
+    {
+        var ball = ShapeGeometry.Of(PrimitiveShape.Sphere, 24);
+        int count = 6 * RaylibMeshBatch.PieceVertices / ball.Positions.Length;
+        var batch = BatchOfBalls(ball, count);
+        for (int round = 0; round < 20; round++)
+        {
+            batch.ExpectBuild();
+            var merging = new Thread(batch.Build);
+            merging.Start();
+            var seen = new List<(MeshMerger Mesh, int Vertices, float FirstX)>();
+            for (int i = 0; batch.WaitFor(i) is { } mesh; i++)
+            {
+                seen.Add((mesh, mesh.VertexCount, mesh.Vertices[0].Position.X));
+            }
+            merging.Join();
+            var built = batch.Built.ToArray();
+            Assert.Equal(built, seen.Select(s => s.Mesh));
+            // What was handed over was finished: nothing more went in after.
+            Assert.Equal(built.Select(m => m.VertexCount), seen.Select(s => s.Vertices));
+            Assert.Equal(built.Select(m => m.Vertices[0].Position.X), seen.Select(s => s.FirstX));
+        }
+    }
+
+    [Fact]
+    public void AMergeThatFailsOnTheBuilderEndsTheDrawingsWaitAndIsThrownOnTheFramesThread()
+    {
+        // A shape whose part runs past its vertices: merging it throws.
+        var broken = new ShapeGeometry([Vector3.Zero], [Vector3.UnitY], [0, 0, 0], [new ShapePart(0, 3, 0, 3, false, Vector3.UnitY, Vector3.Zero)]);
+        var batch = new RaylibMeshBatch();
+        batch.Clear(Vector3.Zero, Sunlight.Even);
+        batch.Add(broken, Matrix4x4.Identity, Colour.White, 0f);
+        using var builder = new BatchBuilder();
+        builder.Start([batch]);
+        // The drawing gets what was merged before the fault rather than waiting for ever.
+        Assert.Equal(0, batch.WaitFor(0)!.VertexCount);
+        Assert.Null(batch.WaitFor(1));
+        Assert.Throws<IndexOutOfRangeException>(builder.Finish);
+        // Told once: the next frame starts clean.
+        builder.Finish();
     }
 
     [Fact]

@@ -14,9 +14,12 @@ internal sealed class MeshMerger
     public const int MaxVertices = ushort.MaxValue + 1;
     public const int MaxIndices = MaxVertices * 4;
 
-    public MergedVertex[] Vertices { get; } = new MergedVertex[MaxVertices];
+    /// <summary>Room the arrays start with; they grow to what the largest frame needed, up to the maxima.</summary>
+    private const int FirstRoom = 16384;
 
-    public ushort[] Indices { get; } = new ushort[MaxIndices];
+    public MergedVertex[] Vertices { get; private set; } = new MergedVertex[FirstRoom];
+
+    public ushort[] Indices { get; private set; } = new ushort[FirstRoom * 2];
 
     public int VertexCount { get; private set; }
 
@@ -41,6 +44,7 @@ internal sealed class MeshMerger
 
     private void Append(ShapeGeometry shape, Colour[]? partColours, in Matrix4x4 m, Colour colour, Vector3 eye, in Sunlight light)
     {
+        Reserve(shape.Positions.Length, shape.Indices.Length);
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);
         var z = new Vector3(m.M31, m.M32, m.M33);
@@ -92,6 +96,22 @@ internal sealed class MeshMerger
             }
             VertexCount += part.VertexCount;
             IndexCount += part.IndexCount;
+        }
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (VertexCount + vertices > Vertices.Length)
+        {
+            var grown = Vertices;
+            Array.Resize(ref grown, Math.Min(MaxVertices, Math.Max(2 * grown.Length, VertexCount + vertices)));
+            Vertices = grown;
+        }
+        if (IndexCount + indices > Indices.Length)
+        {
+            var grown = Indices;
+            Array.Resize(ref grown, Math.Min(MaxIndices, Math.Max(2 * grown.Length, IndexCount + indices)));
+            Indices = grown;
         }
     }
 }

@@ -7,14 +7,25 @@ namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
 /// Every shape instance of one pass, drawn in an order of the caller's choosing as a few large
-/// meshes (see <see cref="MeshMerger"/>), one draw call for each 65536 vertices; the meshes are
-/// built first and drawn later. A software rasteriser pays dearly for every instance of an
-/// instanced draw and little for one more vertex; a GPU minds neither. Arrays and buffers only
-/// grow, so a steady frame allocates nothing.
+/// meshes (see <see cref="MeshMerger"/>), one draw call for each; the meshes are built first and
+/// drawn later. A software rasteriser pays dearly for every instance of an instanced draw and
+/// little for one more vertex; a GPU minds neither. Arrays and buffers only grow, so a steady
+/// frame allocates nothing.
 /// </summary>
+/// <remarks>
+/// The meshes may be built on another thread while this one draws: each is handed over as soon
+/// as it is complete (<see cref="Build"/>, <see cref="Draw()"/>), so the first is drawn while the
+/// next are still being merged.
+/// </remarks>
 internal sealed unsafe class RaylibMeshBatch : IDisposable
 {
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    /// <summary>
+    /// A mesh is handed over once it holds this many vertices: small enough that the first is
+    /// ready soon and the next are merged while it is drawn, large enough that draw calls stay few.
+    /// </summary>
+    public const int PieceVertices = 8192;
 
     private readonly List<MeshMerger> mergers = new();
     private readonly List<Chunk> chunks = new();
@@ -22,6 +33,10 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     private float[] keys = new float[256];
     private int[] order = new int[256];
     private int mergersUsed;
+    // The meshes a Build has finished and whether one is under way, guarded by the gate.
+    private readonly object gate = new();
+    private int ready;
+    private bool building;
     private Vector3 eye;
     private Sunlight light;
 
@@ -65,14 +80,49 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     }
 
     /// <summary>
+    /// Tells <see cref="Draw()"/> that a <see cref="Build"/> is on its way (from another thread),
+    /// so that it waits for the meshes rather than drawing none.
+    /// </summary>
+    public void ExpectBuild()
+    {
+        lock (gate)
+        {
+            building = true;
+            ready = 0;
+        }
+    }
+
+    /// <summary>
     /// Merges the instances, lowest key first, into meshes in memory: all the work short of the
-    /// driver's, so it can be done while the last frame is still being drawn.
+    /// driver's, so it can be done while the last frame is still being drawn. Each mesh is
+    /// handed to <see cref="Draw()"/> as soon as it is complete.
     /// </summary>
     public void Build()
     {
+        try
+        {
+            Merge();
+        }
+        finally
+        {
+            lock (gate)
+            {
+                ready = mergersUsed;
+                building = false;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    private void Merge()
+    {
         // The indices are sorted, not the instances: far less to move.
         Array.Sort(keys, order, 0, Count);
-        mergersUsed = 0;
+        lock (gate)
+        {
+            ready = 0;
+            mergersUsed = 0;
+        }
         if (Count == 0)
         {
             return;
@@ -81,8 +131,9 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         for (int i = 0; i < Count; i++)
         {
             ref readonly var instance = ref instances[order[i]];
-            if (!merger.Fits(instance.Shape))
+            if (merger.VertexCount >= PieceVertices || !merger.Fits(instance.Shape))
             {
+                HandOver();
                 merger = NextMerger();
             }
             if (instance.Figure is { } pose)
@@ -96,13 +147,12 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         }
     }
 
-    /// <summary>Draws what <see cref="Build"/> merged, with the shader that is enabled.</summary>
+    /// <summary>Draws what <see cref="Build"/> merged, with the shader that is enabled, each mesh once it is complete.</summary>
     public void Draw()
     {
-        var built = Built;
-        for (int i = 0; i < built.Length; i++)
+        for (int i = 0; WaitFor(i) is { } merger; i++)
         {
-            Draw(built[i], i);
+            Draw(merger, i);
         }
     }
 
@@ -110,20 +160,46 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     {
         foreach (var chunk in chunks)
         {
-            Rlgl.UnloadVertexArray(chunk.Array);
-            Rlgl.UnloadVertexBuffer(chunk.Vertices);
-            Rlgl.UnloadVertexBuffer(chunk.Indices);
+            Unload(chunk);
         }
         chunks.Clear();
     }
 
+    /// <summary>The meshes so far are complete: a thread waiting to draw them may.</summary>
+    private void HandOver()
+    {
+        lock (gate)
+        {
+            ready = mergersUsed;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>The index-th mesh once it is complete; null when the build ended with fewer.</summary>
+    internal MeshMerger? WaitFor(int index)
+    {
+        lock (gate)
+        {
+            while (building && ready <= index)
+            {
+                Monitor.Wait(gate);
+            }
+            return index < ready ? mergers[index] : null;
+        }
+    }
+
     private MeshMerger NextMerger()
     {
-        if (mergersUsed == mergers.Count)
+        MeshMerger merger;
+        // The list may grow while the drawing thread reads a mesh already handed over.
+        lock (gate)
         {
-            mergers.Add(new MeshMerger());
+            if (mergersUsed == mergers.Count)
+            {
+                mergers.Add(new MeshMerger());
+            }
+            merger = mergers[mergersUsed++];
         }
-        var merger = mergers[mergersUsed++];
         merger.Clear();
         return merger;
     }
@@ -137,7 +213,13 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         }
         while (chunks.Count <= index)
         {
-            chunks.Add(NewChunk());
+            chunks.Add(NewChunk(merger));
+        }
+        if (chunks[index].VertexRoom < merger.Vertices.Length || chunks[index].IndexRoom < merger.Indices.Length)
+        {
+            // The mesh's arrays grew: so do its buffers, to the same room.
+            Unload(chunks[index]);
+            chunks[index] = NewChunk(merger);
         }
         var chunk = chunks[index];
         // Bound first, so the index buffer is bound into this chunk's vertex array and no other.
@@ -154,16 +236,24 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private static Chunk NewChunk()
+    private static Chunk NewChunk(MeshMerger merger)
     {
+        int vertexRoom = merger.Vertices.Length, indexRoom = merger.Indices.Length;
         uint array = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(array);
-        uint vertexBuffer = Rlgl.LoadVertexBuffer(null, MeshMerger.MaxVertices * sizeof(MergedVertex), true);
+        uint vertexBuffer = Rlgl.LoadVertexBuffer(null, vertexRoom * sizeof(MergedVertex), true);
         Attribute(RaylibShaders.PositionLocation, 3, GlFloat, false, 0);
         Attribute(RaylibShaders.ColorLocation, 4, GlUnsignedByte, true, sizeof(Vector3));
-        uint indexBuffer = Rlgl.LoadVertexBufferElement(null, MeshMerger.MaxIndices * sizeof(ushort), true);
+        uint indexBuffer = Rlgl.LoadVertexBufferElement(null, indexRoom * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
-        return new Chunk(array, vertexBuffer, indexBuffer);
+        return new Chunk(array, vertexBuffer, indexBuffer, vertexRoom, indexRoom);
+    }
+
+    private static void Unload(Chunk chunk)
+    {
+        Rlgl.UnloadVertexArray(chunk.Array);
+        Rlgl.UnloadVertexBuffer(chunk.Vertices);
+        Rlgl.UnloadVertexBuffer(chunk.Indices);
     }
 
     private static void Attribute(uint location, int size, int type, bool normalised, int offset)
@@ -175,5 +265,5 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     /// <summary>One instance as it was added; a merged figure's carries its pose, whose parts have their own colours.</summary>
     internal readonly record struct Instance(ShapeGeometry Shape, Matrix4x4 Transform, Colour Colour, FigurePose? Figure);
 
-    private readonly record struct Chunk(uint Array, uint Vertices, uint Indices);
+    private readonly record struct Chunk(uint Array, uint Vertices, uint Indices, int VertexRoom, int IndexRoom);
 }

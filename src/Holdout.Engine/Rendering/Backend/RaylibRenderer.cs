@@ -31,6 +31,9 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<ViewFrustum> views = new();
     private readonly ShapeSet shapes = new();
     private readonly List<WorldBatches> batches = new();
+    private readonly BatchBuilder builder = new();
+    /// <summary>The batches of the frame's cameras in the order they are drawn, for the builder.</summary>
+    private readonly List<RaylibMeshBatch> drawOrder = new();
     private readonly RaylibShadows blobs = new();
     private readonly RaylibParticles particles = new();
     private readonly RaylibSprites pictures = new();
@@ -70,11 +73,13 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Finds what the frame draws and merges the world's shapes, through every camera: the work
-    /// that needs no driver, done before the last frame is shown.
+    /// Finds what the frame draws and starts merging the world's shapes, through every camera:
+    /// the work that needs no driver, begun before the last frame is shown.
     /// </summary>
     public void Prepare()
     {
+        // The batches are refilled below: the last frame's merging must be over.
+        builder.Finish();
         Gather();
         TakeSunlight();
         for (int i = 0; i < cameras.Count; i++)
@@ -85,6 +90,14 @@ internal sealed class RaylibRenderer : IDisposable
             }
             Batch(cameras[i], views[i], batches[i]);
         }
+        drawOrder.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            drawOrder.Add(batches[i].Dithered);
+            drawOrder.Add(batches[i].Opaque);
+            drawOrder.Add(batches[i].Translucent);
+        }
+        builder.Start(drawOrder);
     }
 
     /// <summary>Draws the world as <see cref="Prepare"/> left it, and the UI, into the current frame.</summary>
@@ -134,6 +147,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        builder.Dispose();
         foreach (var camera in batches)
         {
             camera.Dispose();
@@ -356,8 +370,8 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sorts the renderers the camera sees into the opaque and the see-through batch, each at the
-    /// level of detail its size on the screen calls for, and merges both.
+    /// Sorts the renderers the camera sees into the opaque, the faded and the see-through batch,
+    /// each at the level of detail its size on the screen calls for (the builder merges them).
     /// </summary>
     private void Batch(Camera camera, in ViewFrustum frustum, WorldBatches world)
     {
@@ -427,9 +441,6 @@ internal sealed class RaylibRenderer : IDisposable
                 translucent.Add(clear, m, -depth);
             }
         }
-        opaque.Build();
-        dithered.Build();
-        translucent.Build();
     }
 
     private static void DrawBatch(RaylibMeshBatch batch, Shader with, int mvp)
