@@ -208,13 +208,45 @@ public class RenderingTests : IDisposable
         batch.Build();
         var built = batch.Built.ToArray();
         Assert.Equal(count * ball.Positions.Length, built.Sum(mesh => mesh.VertexCount));
-        Assert.Equal(count * ball.Indices.Length, built.Sum(mesh => mesh.IndexCount));
+        // Every ball's triangles that face the eye, as each merged alone gives them.
+        int facing = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var alone = new MeshMerger();
+            alone.Append(ball, Matrix4x4.CreateTranslation(i, 0f, 0f), Colour.White, new Vector3(0f, 0f, -100f), Sunlight.Even);
+            facing += alone.IndexCount;
+        }
+        Assert.Equal(facing, built.Sum(mesh => mesh.IndexCount));
         // Each mesh but the last is closed by the first ball that takes it to a piece's size.
         Assert.All(built[..^1], mesh => Assert.InRange(mesh.VertexCount, RaylibMeshBatch.PieceVertices, RaylibMeshBatch.PieceVertices + ball.Positions.Length - 1));
         // Lowest key first: the last instance added opens the first mesh.
         Assert.Equal(count - 1, built[0].Vertices[0].Position.X, 3);
         batch.Build();
         Assert.Equal(built.Length, batch.Built.Length);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ARoundPartSendsOnlyTheTrianglesFacingTheEyeEvenMirrored(float mirror)
+    {
+        var ball = ShapeGeometry.Of(PrimitiveShape.Sphere, 12);
+        // The renderer mirrors Z after the object's own transform; the winding turns with it.
+        var m = Matrix4x4.CreateScale(2f, 1f, mirror) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var eye = new Vector3(1f, 2f, 40f * mirror + 3f);
+        var merger = new MeshMerger();
+        merger.Append(ball, m, Colour.White, eye, Sunlight.Even);
+        int all = ball.Indices.Length / 3, sent = merger.IndexCount / 3;
+        Assert.InRange(sent, all / 3, 2 * all / 3);
+        for (int i = 0; i < merger.IndexCount; i += 3)
+        {
+            var a = merger.Vertices[merger.Indices[i]].Position;
+            var b = merger.Vertices[merger.Indices[i + 1]].Position;
+            var c = merger.Vertices[merger.Indices[i + 2]].Position;
+            // The ball's centre is behind every triangle the eye sees.
+            var centroid = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(centroid - new Vector3(1f, 2f, 3f), eye - centroid) > 0f, "a triangle turned away was sent");
+        }
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Holdout.Engine.Rendering.Backend;
 /// <summary>
 /// Builds one mesh out of many shape instances: each instance's vertices are moved by its
 /// transform into shared arrays and lit, its triangles renumbered to match. Up to 65536 vertices, what
-/// 16-bit indices reach. Flat parts that face away from the eye are left out: they would be
-/// culled anyway, and a software rasteriser pays for every vertex it is given.
+/// 16-bit indices reach. Flat parts that face away from the eye are left out, and so are the
+/// triangles of round parts that do: they would be culled anyway, and a software rasteriser pays
+/// for every vertex and triangle it is given.
 /// </summary>
 internal sealed class MeshMerger
 {
@@ -50,6 +51,8 @@ internal sealed class MeshMerger
         var z = new Vector3(m.M31, m.M32, m.M33);
         var t = new Vector3(m.M41, m.M42, m.M43);
         var turn = new NormalMatrix(m);
+        // A mirroring transform turns the triangles' winding, and so which side their cross product points to.
+        float outward = Vector3.Dot(Vector3.Cross(x, y), z) < 0f ? -1f : 1f;
         var positions = shape.Positions;
         var normals = shape.Normals;
         var source = shape.Indices;
@@ -78,6 +81,7 @@ internal sealed class MeshMerger
                     var p = positions[part.FirstVertex + i];
                     into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, lit);
                 }
+                IndexCount += CopyTriangles(source.AsSpan(part.FirstIndex, part.IndexCount), VertexCount - part.FirstVertex);
             }
             else
             {
@@ -87,16 +91,45 @@ internal sealed class MeshMerger
                     var n = normals[part.FirstVertex + i];
                     into[i] = new MergedVertex(x * p.X + y * p.Y + z * p.Z + t, light.Lit(rgb, colour.A, turn.Apply(n)));
                 }
-            }
-            var target = Indices.AsSpan(IndexCount, part.IndexCount);
-            int shift = VertexCount - part.FirstVertex;
-            for (int i = 0; i < target.Length; i++)
-            {
-                target[i] = (ushort)(source[part.FirstIndex + i] + shift);
+                IndexCount += FrontTriangles(source.AsSpan(part.FirstIndex, part.IndexCount), VertexCount - part.FirstVertex, eye, outward);
             }
             VertexCount += part.VertexCount;
-            IndexCount += part.IndexCount;
         }
+    }
+
+    /// <summary>Adds the part's triangles, renumbered by shift; returns how many indices that was.</summary>
+    private int CopyTriangles(ReadOnlySpan<ushort> source, int shift)
+    {
+        var target = Indices.AsSpan(IndexCount, source.Length);
+        for (int i = 0; i < target.Length; i++)
+        {
+            target[i] = (ushort)(source[i] + shift);
+        }
+        return source.Length;
+    }
+
+    /// <summary>
+    /// Adds only the triangles of a round part that face the eye (its vertices already moved into
+    /// place): a software rasteriser would take in the others only to turn them away.
+    /// </summary>
+    private int FrontTriangles(ReadOnlySpan<ushort> source, int shift, Vector3 eye, float outward)
+    {
+        var target = Indices.AsSpan(IndexCount, source.Length);
+        int kept = 0;
+        for (int i = 0; i + 2 < source.Length; i += 3)
+        {
+            int a = source[i] + shift, b = source[i + 1] + shift, c = source[i + 2] + shift;
+            var pa = Vertices[a].Position;
+            var across = Vector3.Cross(Vertices[b].Position - pa, Vertices[c].Position - pa);
+            if (outward * Vector3.Dot(across, eye - pa) > 0f)
+            {
+                target[kept] = (ushort)a;
+                target[kept + 1] = (ushort)b;
+                target[kept + 2] = (ushort)c;
+                kept += 3;
+            }
+        }
+        return kept;
     }
 
     private void Reserve(int vertices, int indices)
