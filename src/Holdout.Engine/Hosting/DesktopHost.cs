@@ -25,6 +25,13 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>How long a minimised game sleeps instead of drawing: short enough to keep streamed music fed.</summary>
     private const int MinimisedNapMilliseconds = 20;
 
+    /// <summary>
+    /// Where the framed window stands is a question to the display server and back, some tenth
+    /// of a millisecond under X: it is asked every so many frames, and again whenever it is stored
+    /// or the window goes full screen.
+    /// </summary>
+    private const int FramesBetweenPlaces = 30;
+
     private readonly RaylibRenderer? renderer;
     private readonly IAudioOutput audio = new SilentAudioOutput();
     private int frameRate = -1;
@@ -46,6 +53,7 @@ public sealed unsafe class DesktopHost : GameHost
     // The framed window's last size and place, kept while full screen to return to and to remember.
     private bool windowOpen;
     private int windowX, windowY, windowWidth, windowHeight;
+    private int framesSincePlace = FramesBetweenPlaces;
 
     public DesktopHost(HostOptions? options = null)
         : base(options ?? new HostOptions(), options?.Input ?? new RaylibInput(), new SilentAudioOutput())
@@ -238,15 +246,41 @@ public sealed unsafe class DesktopHost : GameHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!fullScreen)
             {
-                var place = Raylib.GetWindowPosition();
-                (windowX, windowY, windowWidth, windowHeight) = ((int)place.X, (int)place.Y, Screen.windowWidth, Screen.windowHeight);
+                (windowWidth, windowHeight) = (Screen.windowWidth, Screen.windowHeight);
+                if (++framesSincePlace >= FramesBetweenPlaces)
+                {
+                    ReadPlace();
+                }
             }
         }
         return (Raylib.IsWindowFocused(), minimised, fullScreen);
     }
 
-    protected override WindowRecord? LastWindow =>
-        windowOpen ? new WindowRecord(Window.isFullScreen, windowWidth, windowHeight, windowX, windowY) : null;
+    protected override WindowRecord? LastWindow
+    {
+        get
+        {
+            if (!windowOpen)
+            {
+                return null;
+            }
+            if (IsFramed())
+            {
+                ReadPlace();
+            }
+            return new WindowRecord(Window.isFullScreen, windowWidth, windowHeight, windowX, windowY);
+        }
+    }
+
+    private static bool IsFramed() =>
+        Raylib.IsWindowReady() && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void ReadPlace()
+    {
+        var place = Raylib.GetWindowPosition();
+        (windowX, windowY) = ((int)place.X, (int)place.Y);
+        framesSincePlace = 0;
+    }
 
     /// <summary>
     /// The frame straight into the window when the picture fills it at full resolution. Otherwise
@@ -323,10 +357,15 @@ public sealed unsafe class DesktopHost : GameHost
     }
 
     /// <summary>Borderless full screen on the window's monitor, or back to the framed window as it was.</summary>
-    private static void SwitchFullScreen(bool on)
+    private void SwitchFullScreen(bool on)
     {
         if (on != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
+            if (on && IsFramed())
+            {
+                // The place to come back to, and to store while full screen.
+                ReadPlace();
+            }
             Raylib.ToggleBorderlessWindowed();
             Log.Info(on ? "Full screen" : "In a window");
         }
