@@ -188,6 +188,17 @@ public class RenderingTests : IDisposable
         Assert.Equal(sun.On(Vector3.UnitY), sun.On(Vector3.Zero));
     }
 
+    /// <summary>The meshes the batch's last merge made, in drawing order.</summary>
+    private static MeshMerger[] Meshes(RaylibMeshBatch batch)
+    {
+        var meshes = new List<MeshMerger>();
+        for (int i = 0; batch.WaitFor(i) is { } mesh; i++)
+        {
+            meshes.Add(mesh);
+        }
+        return meshes.ToArray();
+    }
+
     private static RaylibMeshBatch BatchOfBalls(ShapeGeometry ball, int count)
     {
         var batch = new RaylibMeshBatch();
@@ -206,7 +217,7 @@ public class RenderingTests : IDisposable
         int count = 2 * MeshMerger.MaxVertices / ball.Positions.Length + 1;
         var batch = BatchOfBalls(ball, count);
         batch.Build();
-        var built = batch.Built.ToArray();
+        var built = Meshes(batch);
         Assert.Equal(count * ball.Positions.Length, built.Sum(mesh => mesh.VertexCount));
         // Every ball's triangles that face the eye, as each merged alone gives them.
         int facing = 0;
@@ -222,7 +233,7 @@ public class RenderingTests : IDisposable
         // Lowest key first: the last instance added opens the first mesh.
         Assert.Equal(count - 1, built[0].Vertices[0].Position.X, 3);
         batch.Build();
-        Assert.Equal(built.Length, batch.Built.Length);
+        Assert.Equal(built.Length, Meshes(batch).Length);
     }
 
     [Theory]
@@ -266,7 +277,7 @@ public class RenderingTests : IDisposable
                 seen.Add((mesh, mesh.VertexCount, mesh.Vertices[0].Position.X));
             }
             merging.Join();
-            var built = batch.Built.ToArray();
+            var built = Meshes(batch);
             Assert.Equal(built, seen.Select(s => s.Mesh));
             // What was handed over was finished: nothing more went in after.
             Assert.Equal(built.Select(m => m.VertexCount), seen.Select(s => s.Vertices));

@@ -25,12 +25,11 @@ internal sealed class BatchBuilder : IDisposable
     }
 
     /// <summary>
-    /// Starts merging the batches, in this order; each draws its meshes as they come. Waits
-    /// first for the last frame's merging, and throws what failed in it.
+    /// Starts merging the batches, in this order; each draws its meshes as they come. The last
+    /// frame's merging must be over (<see cref="Finish"/>): the caller refills the batches first.
     /// </summary>
     public void Start(List<RaylibMeshBatch> batches)
     {
-        Finish();
         queue.Clear();
         queue.AddRange(batches);
         foreach (var batch in queue)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Holdout.Engine.Maths;
 using Raylib_cs;
 
@@ -45,8 +44,6 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     /// <summary>The instances as they were added.</summary>
     public ReadOnlySpan<Instance> Instances => instances.AsSpan(0, Count);
 
-    /// <summary>The meshes the last <see cref="Build"/> merged, in drawing order.</summary>
-    public ReadOnlySpan<MeshMerger> Built => CollectionsMarshal.AsSpan(mergers)[..mergersUsed];
 
     /// <summary>Starts a pass seen from the eye and lit by the sun (in the space the transforms lead to).</summary>
     public void Clear(Vector3 eyePosition, in Sunlight sunlight)
