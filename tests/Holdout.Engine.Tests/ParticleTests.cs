@@ -135,6 +135,48 @@ public class ParticleTests : IDisposable
         TransformTests.AssertNear(first.position + now.velocity * 0.125f, now.position);
     }
 
+    /// <summary>The drawing leaves out an effect whose reach is out of view: the reach must hold every quad, under a turned and scaled parent too.</summary>
+    [Theory]
+    [InlineData(Space.Self, 1f, 1f)]
+    [InlineData(Space.Self, 4f, 1f)]
+    [InlineData(Space.World, 4f, 6f)]
+    public void TheReachHoldsEveryLiveQuadWhereverTheEffectIs(Space space, float scale, float tall)
+    {
+        var holder = new SceneObject("holder").transform;
+        holder.position = new Vector3(-12f, 3f, 134f);
+        holder.rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0f);
+        holder.localScale = new Vector3(scale, scale, scale);
+        var fx = Effect(f =>
+        {
+            f.simulationSpace = space;
+            f.shape = ParticleShape.Sphere;
+            f.radius = 2f;
+            f.startSpeed = 1.5f;
+            f.burstCount = 40;
+            f.rateOverTime = 0f;
+            f.startLifetime = 5f;
+            f.startSize = 0.5f;
+            f.sizeOverLife = 2f;
+            f.startSizeYMultiplier = tall;
+        });
+        Assert.False(fx.TryGetReach(out _, out _));
+        fx.transform.SetParent(holder, false);
+        fx.transform.localPosition = new Vector3(1f, 0f, 2f);
+        fx.Play();
+        world.Host.Step(3, 0.1f);
+
+        Assert.True(fx.TryGetReach(out var centre, out float reach));
+        // At its widest a quad is 1 m across and 'tall' times that along; a beam stands on its particle.
+        float quad = MathF.Max(0.5f, tall);
+        var toWorld = fx.transform.WorldMatrix;
+        foreach (var p in fx.Live.ToArray())
+        {
+            var at = space == Space.Self ? Vector3.Transform(p.position, toWorld) : p.position;
+            Assert.True(Vector3.Distance(at, centre) + quad <= reach + 1e-3f, $"{at} lies outside the reach of {reach} m round {centre}");
+        }
+        Assert.True(Vector3.Distance(centre, fx.transform.position) < 2f * (2f + 1.5f * 0.3f) * scale + 0.1f);
+    }
+
     [Fact]
     public void AnEffectOnAnInactiveObjectWaitsAndOneThatFinishedPlaysAgain()
     {

@@ -71,6 +71,39 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void ASiblingIndexFollowsEveryMoveRemovalAndNewParent()
+    {
+        var root = new SceneObject("root").transform;
+        var kids = new List<Transform>();
+        for (int i = 0; i < 6; i++)
+        {
+            var t = new SceneObject($"kid{i}").transform;
+            t.SetParent(root);
+            kids.Add(t);
+        }
+        void AllRight()
+        {
+            for (int i = 0; i < root.childCount; i++)
+            {
+                Assert.Equal(i, root.GetChild(i).GetSiblingIndex());
+            }
+        }
+        AllRight();
+        kids[4].SetAsFirstSibling();
+        AllRight();
+        kids[1].SetParent(null);
+        Assert.Equal(kids[1], World.Roots[kids[1].GetSiblingIndex()].transform);
+        AllRight();
+        SceneObject.Destroy(kids[2].sceneObject);
+        world.Host.Step(1);
+        AllRight();
+        kids[1].SetParent(root);
+        kids[0].SetSiblingIndex(3);
+        AllRight();
+        Assert.Equal(root.childCount - 1, kids[1].GetSiblingIndex());
+    }
+
+    [Fact]
     public void LookAtFacesTheTargetWithoutRoll()
     {
         var cam = new SceneObject("cam");

@@ -120,6 +120,36 @@ public sealed class ParticleEffect : Component
     internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
 
     /// <summary>
+    /// A sphere in the world that holds every live particle's quad, false with none live. A
+    /// quad reaches half its width across and its height along (a beam's is raised by half of
+    /// it); the object's scale spreads the particles but does not size their quads.
+    /// </summary>
+    internal bool TryGetReach(out Vector3 centre, out float radius)
+    {
+        centre = default;
+        radius = 0f;
+        if (count == 0)
+        {
+            return false;
+        }
+        bool local = simulationSpace == Space.Self;
+        var toWorld = local ? transform.WorldMatrix : Matrix4x4.Identity;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (int i = 0; i < count; i++)
+        {
+            var p = local ? Vector3.Transform(particles[i].position, toWorld) : particles[i].position;
+            low = Vector3.Min(low, p);
+            high = Vector3.Max(high, p);
+        }
+        centre = 0.5f * (low + high);
+        radius = 0.5f * Vector3.Distance(low, high);
+        float widest = MathF.Abs(startSize) * MathF.Max(1f, MathF.Abs(sizeOverLife));
+        radius += widest * MathF.Max(1f, MathF.Abs(startSizeYMultiplier));
+        return true;
+    }
+
+    /// <summary>
     /// The arrays, and room on the list of playing effects, are made as the effect is built
     /// (behind a loading bar), not at its first burst in a fight.
     /// </summary>

@@ -17,6 +17,8 @@ public sealed class Transform
     private bool worldDirty = true;
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private bool inverseStale = true;
+    // Where this transform was among its siblings when last asked; checked before it is trusted.
+    private int siblingHint;
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -212,7 +214,23 @@ public sealed class Transform
         }
     }
 
-    public int GetSiblingIndex() => parent is null ? World.RootIndex(sceneObject) : parent.children.IndexOf(this);
+    /// <summary>
+    /// The place among the siblings. The place found last time is tried first: the game's root
+    /// holds thousands of pooled actors, and the UI orders its canvases by this several times a frame.
+    /// </summary>
+    public int GetSiblingIndex()
+    {
+        if (parent is null)
+        {
+            return World.RootIndex(sceneObject);
+        }
+        var siblings = parent.children;
+        if ((uint)siblingHint >= (uint)siblings.Count || !ReferenceEquals(siblings[siblingHint], this))
+        {
+            siblingHint = siblings.IndexOf(this);
+        }
+        return siblingHint;
+    }
 
     public void SetSiblingIndex(int index)
     {

@@ -42,8 +42,8 @@ internal sealed unsafe class RaylibParticles : IDisposable
         Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws the effects the camera sees, in raylib's mirrored space.</summary>
-    public void Draw(List<ParticleEffect> effects, Camera camera)
+    /// <summary>Draws the effects the camera sees, in raylib's mirrored space; one whose particles all lie out of view sends none.</summary>
+    public void Draw(List<ParticleEffect> effects, Camera camera, in ViewFrustum frustum)
     {
         if (effects.Count == 0)
         {
@@ -52,15 +52,15 @@ internal sealed unsafe class RaylibParticles : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawPass(effects, camera, additive: false);
-        DrawPass(effects, camera, additive: true);
+        DrawPass(effects, camera, frustum, additive: false);
+        DrawPass(effects, camera, frustum, additive: true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => Raylib.UnloadTexture(dot);
 
-    private void DrawPass(List<ParticleEffect> effects, Camera camera, bool additive)
+    private void DrawPass(List<ParticleEffect> effects, Camera camera, in ViewFrustum frustum, bool additive)
     {
         Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.SetTexture(dot.Id);
@@ -71,7 +71,8 @@ internal sealed unsafe class RaylibParticles : IDisposable
         for (int e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
-            if (fx.additive != additive || fx.particleCount == 0 || !camera.Sees(fx.sceneObject.layer))
+            if (fx.additive != additive || !camera.Sees(fx.sceneObject.layer)
+                || !fx.TryGetReach(out var reachCentre, out float reach) || !frustum.Touches(reachCentre, reach))
             {
                 continue;
             }

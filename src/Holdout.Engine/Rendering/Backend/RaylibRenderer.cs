@@ -364,7 +364,7 @@ internal sealed class RaylibRenderer : IDisposable
             DrawBatch(world.Translucent, shader, mvpLocation);
             Rlgl.EnableDepthMask();
         }
-        particles.Draw(effects, camera);
+        particles.Draw(effects, camera, views[index]);
         pictures.Draw(sprites, camera, view);
         Raylib.EndMode3D();
     }
