@@ -41,6 +41,8 @@ internal sealed class Crowd
     private const int SettleChunk = 64;
 
     private readonly PointBuckets hash = new();
+    // How many agents that may move each bucket holds: a still agent need not look where none can.
+    private int[] moversIn = [];
     private readonly PairSearch pairSearch;
     private readonly Reading reading;
     private readonly Settling settling;
@@ -92,6 +94,7 @@ internal sealed class Crowd
         // on each other faster than the fastest agent walks touch a frame late and part then.
         float slack = ContactMargin + fastest * dt;
         hash.Build(from, count, grid.FloorMin, grid.FloorMax, 2f * largest + slack);
+        CountMovers(count);
         // Each chunk of agents finds its pairs and steers in one go: neither needs the other.
         pairSearch.Slack = slack;
         pairSearch.Grid = grid;
@@ -467,6 +470,23 @@ internal sealed class Crowd
         pairCount = total;
     }
 
+    private void CountMovers(int count)
+    {
+        int buckets = hash.Columns * hash.Rows;
+        if (moversIn.Length < buckets)
+        {
+            moversIn = new int[buckets];
+        }
+        Array.Clear(moversIn, 0, buckets);
+        for (int i = 0; i < count; i++)
+        {
+            if (mobile[i])
+            {
+                moversIn[hash.RowOf(i) * hash.Columns + hash.ColumnOf(i)]++;
+            }
+        }
+    }
+
     /// <summary>Lists every pair of agents start to end - 1 with a later agent within touching distance plus the slack, at least one of which may move.</summary>
     private void FindPairs(int start, int end, float slack, PairList list)
     {
@@ -474,6 +494,7 @@ internal sealed class Crowd
         var at = from;
         var size = radii;
         var moves = mobile;
+        var movers = moversIn;
         var first = list.First;
         var second = list.Second;
         var touching = list.Touch;
@@ -485,11 +506,12 @@ internal sealed class Crowd
             bool moving = moves[i];
             int x = hash.ColumnOf(i), z = hash.RowOf(i);
             // The agent meets the later agents of its own bucket and everyone in the four buckets
-            // after it, so every pair is looked at once.
+            // after it, so every pair is looked at once. Two still agents make no pair: a still one
+            // passes over buckets where no agent may move, such as a heap of idle agents put aside.
             for (int side = 0; side < 5; side++)
             {
                 int bx = x + forwardX[side], bz = z + forwardZ[side];
-                if (bx < 0 || bx >= hash.Columns || bz >= hash.Rows)
+                if (bx < 0 || bx >= hash.Columns || bz >= hash.Rows || (!moving && movers[bz * hash.Columns + bx] == 0))
                 {
                     continue;
                 }
