@@ -174,6 +174,8 @@ public class ParticleTests : IDisposable
             var at = space == Space.Self ? Vector3.Transform(p.position, toWorld) : p.position;
             Assert.True(Vector3.Distance(at, centre) + quad <= reach + 1e-3f, $"{at} lies outside the reach of {reach} m round {centre}");
         }
+        // And it lies where the particles are, not round the world's origin: within the sphere
+        // they were emitted in (2 m, scaled) and have flown from for 0.3 s.
         Assert.True(Vector3.Distance(centre, fx.transform.position) < 2f * (2f + 1.5f * 0.3f) * scale + 0.1f);
     }
 
