@@ -23,6 +23,9 @@ public sealed class PointBuckets
 
     public int Rows => layout.Rows;
 
+    /// <summary>How many buckets there are: each is numbered below this.</summary>
+    public int Buckets => layout.Cells;
+
     public void Build(Vector2[] positions, int count, Vector2 floorMin, Vector2 floorMax, float size)
     {
         layout = GridLayout.Over(floorMin, floorMax, size, MaxSide);
@@ -37,7 +40,7 @@ public sealed class PointBuckets
         {
             columnOf[i] = Column(positions[i].X);
             rowOf[i] = Row(positions[i].Y);
-            bucketOf[i] = rowOf[i] * Columns + columnOf[i];
+            bucketOf[i] = Bucket(columnOf[i], rowOf[i]);
             buckets.Count(bucketOf[i]);
         }
         buckets.Seal();
@@ -47,6 +50,12 @@ public sealed class PointBuckets
         }
     }
 
+    /// <summary>The number of the bucket a point is in.</summary>
+    public int BucketOf(int point) => bucketOf[point];
+
+    /// <summary>The number of the bucket at a column and row.</summary>
+    public int Bucket(int x, int z) => z * Columns + x;
+
     /// <summary>The column of the bucket a point is in.</summary>
     public int ColumnOf(int point) => columnOf[point];
 
@@ -54,7 +63,7 @@ public sealed class PointBuckets
     public int RowOf(int point) => rowOf[point];
 
     /// <summary>The points in one bucket, by their index in the positions, in rising order.</summary>
-    public ReadOnlySpan<int> In(int x, int z) => buckets.In(z * Columns + x);
+    public ReadOnlySpan<int> In(int x, int z) => buckets.In(Bucket(x, z));
 
     /// <summary>The column of the bucket that holds x, or the border's.</summary>
     public int Column(float x) => layout.Column(x);

@@ -472,17 +472,16 @@ internal sealed class Crowd
 
     private void CountMovers(int count)
     {
-        int buckets = hash.Columns * hash.Rows;
-        if (moversIn.Length < buckets)
+        if (moversIn.Length < hash.Buckets)
         {
-            moversIn = new int[buckets];
+            moversIn = new int[hash.Buckets];
         }
-        Array.Clear(moversIn, 0, buckets);
+        Array.Clear(moversIn, 0, hash.Buckets);
         for (int i = 0; i < count; i++)
         {
             if (mobile[i])
             {
-                moversIn[hash.RowOf(i) * hash.Columns + hash.ColumnOf(i)]++;
+                moversIn[hash.BucketOf(i)]++;
             }
         }
     }
@@ -511,7 +510,7 @@ internal sealed class Crowd
             for (int side = 0; side < 5; side++)
             {
                 int bx = x + forwardX[side], bz = z + forwardZ[side];
-                if (bx < 0 || bx >= hash.Columns || bz >= hash.Rows || (!moving && movers[bz * hash.Columns + bx] == 0))
+                if (bx < 0 || bx >= hash.Columns || bz >= hash.Rows || (!moving && movers[hash.Bucket(bx, bz)] == 0))
                 {
                     continue;
                 }
