@@ -331,4 +331,46 @@ public class RenderingTests : IDisposable
         var alone = RaylibUiPainter.FocusBounds(items, 3);
         Assert.Equal((680f, 115f, 40f, 40f), (alone.X, alone.Y, alone.Width, alone.Height));
     }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(32)]
+    [InlineData(64)]
+    public void ARoundedCornerIsAQuarterDiscWithASoftCurveThatJoinsThePanelsBody(int size)
+    {
+        Assert.Contains(size, RaylibFontAtlas.CornerSizes.ToArray());
+        double covered = 0;
+        bool soft = false;
+        for (int j = 0; j < size; j++)
+        {
+            for (int i = 0; i < size; i++)
+            {
+                byte a = RaylibFontAtlas.CornerAlpha(size, i, j);
+                covered += a / 255.0;
+                soft |= a is > 0 and < 255;
+            }
+            // Beyond the inner sides the body goes on; beyond the outer ones nothing is drawn.
+            Assert.Equal(255, RaylibFontAtlas.CornerAlpha(size, size, j));
+            Assert.Equal(255, RaylibFontAtlas.CornerAlpha(size, j, size));
+            Assert.Equal(0, RaylibFontAtlas.CornerAlpha(size, -1, j));
+            Assert.Equal(0, RaylibFontAtlas.CornerAlpha(size, j, -1));
+        }
+        Assert.True(soft);
+        Assert.Equal(0, RaylibFontAtlas.CornerAlpha(size, 0, 0));
+        Assert.Equal(255, RaylibFontAtlas.CornerAlpha(size, size - 1, size - 1));
+        Assert.InRange(covered, 0.99 * Math.PI / 4 * size * size, 1.01 * Math.PI / 4 * size * size);
+    }
+
+    [Fact]
+    public void ACornerIsDrawnFromAMaskNeverShrunkToLessThanHalf()
+    {
+        var sizes = RaylibFontAtlas.CornerSizes;
+        for (float radius = 0.25f; radius < 200f; radius += 0.25f)
+        {
+            int size = sizes[RaylibFontAtlas.CornerFor(radius)];
+            Assert.True(size >= radius || size == sizes[^1], $"radius {radius}: mask {size} is stretched");
+            Assert.True(size < 2f * radius || size == sizes[0], $"radius {radius}: mask {size} is shrunk to less than half");
+        }
+    }
 }

@@ -7,8 +7,9 @@ namespace Holdout.Engine.Rendering.Backend;
 /// <summary>
 /// One font's glyph atlas. raylib rasterises a fixed set of code points, so the atlas remembers
 /// every code point the texts have asked for and is rebuilt with all of them when one is new.
-/// Below the glyphs it keeps a small white patch that plain shapes can be drawn with, so the UI's
-/// panels and its texts share a texture (see <see cref="White"/>).
+/// Below the glyphs it keeps a small white patch that plain shapes can be drawn with, and the
+/// rounded corners of panels at a few sizes, so the UI's panels and its texts share a texture
+/// (see <see cref="White"/> and <see cref="Corner"/>).
 /// </summary>
 internal sealed unsafe class RaylibFontAtlas : IDisposable
 {
@@ -52,6 +53,15 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
     /// built-in font, which raylib already draws its shapes through.
     /// </summary>
     public Rectangle? White { get; private set; }
+
+    /// <summary>
+    /// The sides of the rounded corners kept below the glyphs, smallest first: a corner is drawn
+    /// from the smallest that is at least its size, so it is never shrunk to less than half and
+    /// its soft edge stays smooth.
+    /// </summary>
+    public static ReadOnlySpan<int> CornerSizes => [8, 16, 32, 64];
+
+    private readonly Rectangle[] corners = new Rectangle[CornerSizes.Length];
 
     /// <summary>raylib's built-in pixel font wants a little space between letters; real fonts carry their own.</summary>
     public bool IsBuiltIn => !ownsFont;
@@ -97,9 +107,34 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         }
         font = loaded;
         ownsFont = true;
-        AddWhitePatch();
+        AddShapePatches();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         IndexGlyphs();
+    }
+
+    /// <summary>
+    /// Where in the texture a top-left rounded corner for the given radius in pixels lies: a
+    /// white quarter disc, its curve softened over a pixel, the rest clear. Null where
+    /// <see cref="White"/> is.
+    /// </summary>
+    public Rectangle? Corner(float radius)
+    {
+        if (White is null)
+        {
+            return null;
+        }
+        return corners[CornerFor(radius)];
+    }
+
+    /// <summary>Which of <see cref="CornerSizes"/> a corner of the given radius in pixels is drawn from.</summary>
+    internal static int CornerFor(float radius)
+    {
+        int i = 0;
+        while (i < CornerSizes.Length - 1 && CornerSizes[i] < radius)
+        {
+            i++;
+        }
+        return i;
     }
 
     /// <summary>The glyph slot of a code point, or of '?' when the atlas does not have it.</summary>
@@ -122,16 +157,31 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
     }
 
     /// <summary>
-    /// Grows the texture by a strip below the glyphs with a white block in it. The glyphs keep
-    /// their pixel places, and the patch's middle stays white under bilinear filtering.
+    /// Grows the texture by a strip below the glyphs with a white block and the rounded corners
+    /// in it. The glyphs keep their pixel places; the patch's middle stays white under bilinear
+    /// filtering, and each corner has a pixel of its own continuation round it for the same reason.
     /// </summary>
-    private void AddWhitePatch()
+    private void AddShapePatches()
     {
-        const int Strip = 6;
+        const int Block = 6;
+        int largest = CornerSizes[^1];
         var image = Raylib.LoadImageFromTexture(font.Texture);
         int height = image.Height;
-        Raylib.ImageResizeCanvas(ref image, image.Width, height + Strip, 0, 0, Color.Blank);
-        Raylib.ImageDrawRectangle(ref image, 0, height + 1, Strip, Strip - 1, Color.White);
+        int width = Block + 1;
+        foreach (int size in CornerSizes)
+        {
+            width += size + 3;
+        }
+        Raylib.ImageResizeCanvas(ref image, Math.Max(image.Width, width), height + largest + 3, 0, 0, Color.Blank);
+        Raylib.ImageDrawRectangle(ref image, 0, height + 1, Block, Block - 1, Color.White);
+        int x = Block + 2;
+        for (int i = 0; i < CornerSizes.Length; i++)
+        {
+            int size = CornerSizes[i];
+            DrawCorner(ref image, x, height + 2, size);
+            corners[i] = new Rectangle(x, height + 2, size, size);
+            x += size + 3;
+        }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (texture.Id == 0)
@@ -142,7 +192,35 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         }
         Raylib.UnloadTexture(font.Texture);
         font.Texture = texture;
-        White = new Rectangle(2, height + 2, Strip - 4, Strip - 4);
+        White = new Rectangle(2, height + 2, Block - 4, Block - 4);
+    }
+
+    /// <summary>
+    /// A quarter disc of the given radius whose centre is the square's bottom-right corner, with a
+    /// ring of one pixel round the square: clear outside the curve, white along the inner sides.
+    /// </summary>
+    private static void DrawCorner(ref Image image, int left, int top, int size)
+    {
+        for (int j = -1; j <= size; j++)
+        {
+            for (int i = -1; i <= size; i++)
+            {
+                byte alpha = CornerAlpha(size, i, j);
+                if (alpha > 0)
+                {
+                    Raylib.ImageDrawPixel(ref image, left + i, top + j, new Color((byte)255, (byte)255, (byte)255, alpha));
+                }
+            }
+        }
+    }
+
+    /// <summary>How much of pixel (i, j) of a corner of the given size the quarter disc covers, from its centre's distance to the disc's.</summary>
+    internal static byte CornerAlpha(int size, int i, int j)
+    {
+        // Beyond the inner sides the disc goes on as the panel's body does.
+        float x = MathF.Min(i + 0.5f, size), y = MathF.Min(j + 0.5f, size);
+        float d = MathF.Sqrt((size - x) * (size - x) + (size - y) * (size - y));
+        return (byte)Math.Clamp((int)MathF.Round((size - d + 0.5f) * 255f), 0, 255);
     }
 
     private void IndexGlyphs()

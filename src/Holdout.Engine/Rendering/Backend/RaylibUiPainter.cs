@@ -212,13 +212,44 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         }
         else if (image.cornerRadius > 0f)
         {
-            float radius = image.cornerRadius * unitPixels;
-            float roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
-            Raylib.DrawRectangleRounded(rect, roundness, 0, colour);
+            DrawRounded(rect, MathF.Min(image.cornerRadius * unitPixels, 0.5f * MathF.Min(rect.Width, rect.Height)), colour);
         }
         else
         {
             Raylib.DrawRectangleRec(rect, colour);
+        }
+    }
+
+    /// <summary>
+    /// A rounded panel as at most seven quads of the shared texture: a soft quarter disc in each
+    /// corner, turned by flipping its source, and plain bands between them. raylib's own rounded
+    /// rectangle takes about twice as many quads (four times for a circle), whose triangles a
+    /// software rasteriser sets up one by one on the frame's thread, and its curve is hard-edged.
+    /// </summary>
+    private void DrawRounded(Rectangle rect, float radius, Color colour)
+    {
+        var atlas = fonts.For(null);
+        if (atlas.Corner(radius) is not { } corner)
+        {
+            Raylib.DrawRectangleRounded(rect, 2f * radius / MathF.Min(rect.Width, rect.Height), 0, colour);
+            return;
+        }
+        var texture = atlas.Font.Texture;
+        float x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height, r = radius;
+        var flipped = corner with { Width = -corner.Width };
+        Raylib.DrawTexturePro(texture, corner, new Rectangle(x, y, r, r), Vector2.Zero, 0f, colour);
+        Raylib.DrawTexturePro(texture, flipped, new Rectangle(x + w - r, y, r, r), Vector2.Zero, 0f, colour);
+        Raylib.DrawTexturePro(texture, corner with { Height = -corner.Height }, new Rectangle(x, y + h - r, r, r), Vector2.Zero, 0f, colour);
+        Raylib.DrawTexturePro(texture, flipped with { Height = -corner.Height }, new Rectangle(x + w - r, y + h - r, r, r), Vector2.Zero, 0f, colour);
+        // A circle has no bands: each would be empty.
+        if (w > 2f * r)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x + r, y, w - 2f * r, r), colour);
+            Raylib.DrawRectangleRec(new Rectangle(x + r, y + h - r, w - 2f * r, r), colour);
+        }
+        if (h > 2f * r)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(x, y + r, w, h - 2f * r), colour);
         }
     }
 
