@@ -373,4 +373,70 @@ public class RenderingTests : IDisposable
             Assert.True(size < 2f * radius || size == sizes[0], $"radius {radius}: mask {size} is shrunk to less than half");
         }
     }
+
+    [Fact]
+    public void ATriangleLeftOutForTheScreenCoversNoPixelCentreAndManyTinyOnesAreLeftOut()
+    {
+        // Clip space as given, onto a picture of 40 x 30 pixels: x and y from -1 to 1 span it.
+        const int Width = 40, Height = 30;
+        var screen = new ScreenCull(Matrix4x4.Identity, Width, Height, 1f);
+        var random = new Random(7);
+        int culled = 0;
+        for (int n = 0; n < 20000; n++)
+        {
+            // Small triangles and slivers all over the picture and past its sides.
+            var at = new Vector3(random.NextSingle() * 2.6f - 1.3f, random.NextSingle() * 2.6f - 1.3f, 0f);
+            Vector3 Corner() => at + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0f) * (random.Next(3) == 0 ? 0.4f : 0.06f);
+            Vector3 a = screen.Project(Corner()), b = screen.Project(Corner()), c = screen.Project(Corner());
+            if (screen.Shows(a, b, c))
+            {
+                continue;
+            }
+            culled++;
+            for (int y = 0; y < Height; y++)
+            {
+                for (int x = 0; x < Width; x++)
+                {
+                    Assert.False(Covers(a, b, c, x + 0.5f, y + 0.5f), $"triangle {n} covers pixel ({x}, {y}) and was left out");
+                }
+            }
+        }
+        Assert.InRange(culled, 4000, 16000);
+    }
+
+    /// <summary>Whether the point is inside the triangle or on its edge, either winding.</summary>
+    private static bool Covers(Vector3 a, Vector3 b, Vector3 c, float x, float y)
+    {
+        static float Side(Vector3 p, Vector3 q, float x, float y) => (q.X - p.X) * (y - p.Y) - (q.Y - p.Y) * (x - p.X);
+        float ab = Side(a, b, x, y), bc = Side(b, c, x, y), ca = Side(c, a, x, y);
+        return (ab >= 0f && bc >= 0f && ca >= 0f) || (ab <= 0f && bc <= 0f && ca <= 0f);
+    }
+
+    [Fact]
+    public void ThroughACameraTrianglesOffThePictureAreLeftOutAndThoseNearOrBehindTheEyeKept()
+    {
+        var view = Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 16f / 9f, 0.3f, 100f);
+        var screen = new ScreenCull(view * projection, 1280, 720, 0.3f);
+        bool Shows(Vector3 a, Vector3 b, Vector3 c) => screen.Shows(screen.Project(a), screen.Project(b), screen.Project(c));
+
+        Assert.True(Shows(new(-1f, -1f, -10f), new(1f, -1f, -10f), new(0f, 1f, -10f)), "in the middle of the view");
+        Assert.False(Shows(new(30f, -1f, -10f), new(32f, -1f, -10f), new(31f, 1f, -10f)), "far to the right");
+        Assert.False(Shows(new(0f, 0f, -10f), new(0.001f, 0f, -10f), new(0f, 0.001f, -10f)), "a millimetre across, ten metres off");
+        Assert.True(Shows(new(-1f, 0f, 5f), new(1f, 0f, 5f), new(0f, 1f, -5f)), "reaching behind the eye");
+        Assert.True(Shows(new(-1f, 0f, -0.1f), new(1f, 0f, -0.1f), new(0f, 1f, -0.1f)), "nearer than the near plane");
+        Assert.True(default(ScreenCull).Shows(default, default, default), "the default leaves everything in");
+
+        // A merged ball beside the view sends nothing; in the middle, as much as it would without the screen.
+        var ball = ShapeGeometry.Of(PrimitiveShape.Sphere, 12);
+        var eye = Vector3.Zero;
+        var beside = new MeshMerger();
+        beside.Append(ball, Matrix4x4.CreateTranslation(40f, 0f, -10f), Colour.White, eye, Sunlight.Even, screen);
+        Assert.Equal(0, beside.IndexCount);
+        var seen = new MeshMerger();
+        seen.Append(ball, Matrix4x4.CreateTranslation(0f, 0f, -10f), Colour.White, eye, Sunlight.Even, screen);
+        var plain = new MeshMerger();
+        plain.Append(ball, Matrix4x4.CreateTranslation(0f, 0f, -10f), Colour.White, eye, Sunlight.Even);
+        Assert.Equal(plain.IndexCount, seen.IndexCount);
+    }
 }

@@ -177,7 +177,8 @@ public sealed unsafe class DesktopHost : GameHost
     /// <summary>The last frame has been swapped away: draw it once more into the back buffer and read that back (8-bit RGBA).</summary>
     private Raylib_cs.Image Capture()
     {
-        renderer!.Prepare();
+        var (width, height) = WorldSize(Screen.letterbox);
+        renderer!.Prepare(width, height);
         DrawFrame();
         Rlgl.DrawRenderBatchActive();
         return Raylib.LoadImageFromScreen();
@@ -200,7 +201,8 @@ public sealed unsafe class DesktopHost : GameHost
         // On a software rasteriser the last frame goes to the screen only now: its threads drew
         // it while this frame was updated and made ready to draw. Either way the frame's own
         // work comes before the wait for the screen.
-        renderer.Prepare();
+        var (width, height) = WorldSize(Screen.letterbox);
+        renderer.Prepare(width, height);
         if (framePending)
         {
             Raylib.EndDrawing();

@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     private bool building;
     private Vector3 eye;
     private Sunlight light;
+    private ScreenCull screen;
 
     public int Count { get; private set; }
 
@@ -45,12 +46,16 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
     public ReadOnlySpan<Instance> Instances => instances.AsSpan(0, Count);
 
 
-    /// <summary>Starts a pass seen from the eye and lit by the sun (in the space the transforms lead to).</summary>
-    public void Clear(Vector3 eyePosition, in Sunlight sunlight)
+    /// <summary>
+    /// Starts a pass seen from the eye and lit by the sun (in the space the transforms lead to),
+    /// leaving out the triangles the screen would not show.
+    /// </summary>
+    public void Clear(Vector3 eyePosition, in Sunlight sunlight, in ScreenCull onScreen = default)
     {
         Count = 0;
         eye = eyePosition;
         light = sunlight;
+        screen = onScreen;
     }
 
     /// <summary>Adds an instance: a shape, its transform (row-vector System.Numerics form), colour and a drawing-order key.</summary>
@@ -135,11 +140,11 @@ internal sealed unsafe class RaylibMeshBatch : IDisposable
             }
             if (instance.Figure is { } pose)
             {
-                merger.Append(pose, instance.Transform, eye, light);
+                merger.Append(pose, instance.Transform, eye, light, screen);
             }
             else
             {
-                merger.Append(instance.Shape, instance.Transform, instance.Colour, eye, light);
+                merger.Append(instance.Shape, instance.Transform, instance.Colour, eye, light, screen);
             }
         }
     }

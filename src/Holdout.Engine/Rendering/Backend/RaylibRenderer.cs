@@ -74,9 +74,10 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Finds what the frame draws and starts merging the world's shapes, through every camera:
-    /// the work that needs no driver, begun before the last frame is shown.
+    /// the work that needs no driver, begun before the last frame is shown. The world is drawn
+    /// into a picture of the given size in pixels.
     /// </summary>
-    public void Prepare()
+    public void Prepare(int pictureWidth, int pictureHeight)
     {
         // The batches are refilled below: the last frame's merging must be over.
         builder.Finish();
@@ -88,7 +89,7 @@ internal sealed class RaylibRenderer : IDisposable
             {
                 batches.Add(new WorldBatches());
             }
-            Batch(cameras[i], views[i], batches[i]);
+            Batch(cameras[i], views[i], batches[i], pictureWidth, pictureHeight);
         }
         drawOrder.Clear();
         for (int i = 0; i < cameras.Count; i++)
@@ -373,16 +374,17 @@ internal sealed class RaylibRenderer : IDisposable
     /// Sorts the renderers the camera sees into the opaque, the faded and the see-through batch,
     /// each at the level of detail its size on the screen calls for (the builder merges them).
     /// </summary>
-    private void Batch(Camera camera, in ViewFrustum frustum, WorldBatches world)
+    private void Batch(Camera camera, in ViewFrustum frustum, WorldBatches world, int width, int height)
     {
         var eye = camera.transform.position + camera.viewOffset;
         var forward = camera.transform.forward;
         var opaque = world.Opaque;
         var dithered = world.Dithered;
         var translucent = world.Translucent;
-        opaque.Clear(Mirror(eye), sunlight);
-        dithered.Clear(Mirror(eye), sunlight);
-        translucent.Clear(Mirror(eye), sunlight);
+        var screen = OnScreen(camera, width, height);
+        opaque.Clear(Mirror(eye), sunlight, screen);
+        dithered.Clear(Mirror(eye), sunlight, screen);
+        translucent.Clear(Mirror(eye), sunlight, screen);
         float pixelsPerMetre = PixelsPerMetre(camera);
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
         // Beyond any depth the camera draws, yet small enough for a float to tell ground layers a centimetre apart.
@@ -441,6 +443,25 @@ internal sealed class RaylibRenderer : IDisposable
                 translucent.Add(clear, m, -depth);
             }
         }
+    }
+
+    /// <summary>
+    /// The camera's picture as <see cref="DrawWorld"/> sets it up (raylib's view and projection,
+    /// in the mirrored space), for leaving out triangles it would not show; none are left out
+    /// when the camera's settings make no picture.
+    /// </summary>
+    private static ScreenCull OnScreen(Camera camera, int width, int height)
+    {
+        float fov = camera.fieldOfView, near = camera.nearClipPlane, far = camera.farClipPlane;
+        if (width <= 0 || height <= 0 || !(fov > 0f && fov < 180f) || !(near > 0f && far > near) || !float.IsFinite(far))
+        {
+            return default;
+        }
+        var t = camera.transform;
+        var position = Mirror(t.position + camera.viewOffset);
+        var view = Matrix4x4.CreateLookAt(position, position + Mirror(t.forward), Mirror(t.up));
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, (float)width / height, near, far);
+        return new ScreenCull(view * projection, width, height, near);
     }
 
     private static void DrawBatch(RaylibMeshBatch batch, Shader with, int mvp)
