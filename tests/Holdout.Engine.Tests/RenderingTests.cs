@@ -379,7 +379,7 @@ public class RenderingTests : IDisposable
     {
         // Clip space as given, onto a picture of 40 x 30 pixels: x and y from -1 to 1 span it.
         const int Width = 40, Height = 30;
-        var screen = new ScreenCull(Matrix4x4.Identity, Width, Height, 1f);
+        var screen = new ScreenCull(Matrix4x4.Identity, Width, Height, 1f, centresOnly: true);
         var random = new Random(7);
         int culled = 0;
         for (int n = 0; n < 20000; n++)
@@ -417,8 +417,10 @@ public class RenderingTests : IDisposable
     {
         var view = Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 16f / 9f, 0.3f, 100f);
-        var screen = new ScreenCull(view * projection, 1280, 720, 0.3f);
+        var screen = new ScreenCull(view * projection, 1280, 720, 0.3f, centresOnly: true);
+        var multisampled = new ScreenCull(view * projection, 1280, 720, 0.3f, centresOnly: false);
         bool Shows(Vector3 a, Vector3 b, Vector3 c) => screen.Shows(screen.Project(a), screen.Project(b), screen.Project(c));
+        bool ShowsSampled(Vector3 a, Vector3 b, Vector3 c) => multisampled.Shows(multisampled.Project(a), multisampled.Project(b), multisampled.Project(c));
 
         Assert.True(Shows(new(-1f, -1f, -10f), new(1f, -1f, -10f), new(0f, 1f, -10f)), "in the middle of the view");
         Assert.False(Shows(new(30f, -1f, -10f), new(32f, -1f, -10f), new(31f, 1f, -10f)), "far to the right");
@@ -426,6 +428,9 @@ public class RenderingTests : IDisposable
         Assert.True(Shows(new(-1f, 0f, 5f), new(1f, 0f, 5f), new(0f, 1f, -5f)), "reaching behind the eye");
         Assert.True(Shows(new(-1f, 0f, -0.1f), new(1f, 0f, -0.1f), new(0f, 1f, -0.1f)), "nearer than the near plane");
         Assert.True(default(ScreenCull).Shows(default, default, default), "the default leaves everything in");
+        // With several samples a pixel, a triangle between pixel centres may still cover one: only those off the picture go.
+        Assert.True(ShowsSampled(new(0f, 0f, -10f), new(0.001f, 0f, -10f), new(0f, 0.001f, -10f)), "a millimetre across, multisampled");
+        Assert.False(ShowsSampled(new(30f, -1f, -10f), new(32f, -1f, -10f), new(31f, 1f, -10f)), "far to the right, multisampled");
 
         // A merged ball beside the view sends nothing; in the middle, as much as it would without the screen.
         var ball = ShapeGeometry.Of(PrimitiveShape.Sphere, 12);

@@ -52,6 +52,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     private readonly bool flushOpaque;
 
+    /// <summary>The window has no multisampling on a software rasteriser: each pixel is sampled at its centre alone.</summary>
+    private readonly bool centresOnly;
+
     private DirectionalLight? sun;
     /// <summary>The animated part of a figure drawn merged, while its group's subtree is visited: its parts are not gathered.</summary>
     private Transform? skipping;
@@ -66,6 +69,7 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(bool softwareRasteriser)
     {
         flushOpaque = softwareRasteriser;
+        centresOnly = softwareRasteriser;
         shaderReady = RaylibShaders.TryLoadWorld(out shader);
         mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
         ditherReady = shaderReady && RaylibShaders.TryLoadDithered(out ditherShader);
@@ -450,7 +454,7 @@ internal sealed class RaylibRenderer : IDisposable
     /// in the mirrored space), for leaving out triangles it would not show; none are left out
     /// when the camera's settings make no picture.
     /// </summary>
-    private static ScreenCull OnScreen(Camera camera, int width, int height)
+    private ScreenCull OnScreen(Camera camera, int width, int height)
     {
         float fov = camera.fieldOfView, near = camera.nearClipPlane, far = camera.farClipPlane;
         if (width <= 0 || height <= 0 || !(fov > 0f && fov < 180f) || !(near > 0f && far > near) || !float.IsFinite(far))
@@ -461,7 +465,7 @@ internal sealed class RaylibRenderer : IDisposable
         var position = Mirror(t.position + camera.viewOffset);
         var view = Matrix4x4.CreateLookAt(position, position + Mirror(t.forward), Mirror(t.up));
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, (float)width / height, near, far);
-        return new ScreenCull(view * projection, width, height, near);
+        return new ScreenCull(view * projection, width, height, near, centresOnly);
     }
 
     private static void DrawBatch(RaylibMeshBatch batch, Shader with, int mvp)

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Holdout.Engine.Rendering.Backend;
 
 /// <summary>
-/// Which triangles can colour no pixel of a camera's picture: those wholly off the picture, and
-/// those so small or thin that no pixel's centre lies within their bounds. A rasteriser fills a
-/// pixel only when its centre is inside a triangle, so leaving these out changes nothing drawn,
+/// Which triangles can colour no pixel of a camera's picture: those wholly off the picture, and,
+/// where each pixel is sampled at its centre alone (no multisampling), those so small or thin
+/// that no pixel's centre lies within their bounds. Leaving these out changes nothing drawn,
 /// while a software rasteriser would set each of them up on the frame's thread. The default
 /// value leaves every triangle in.
 /// </summary>
@@ -16,15 +16,17 @@ internal readonly struct ScreenCull
 
     private readonly Matrix4x4 viewProjection;
     private readonly float width, height, nearest;
-    private readonly bool active;
+    private readonly bool active, centresOnly;
 
     /// <param name="viewProjection">World (as drawn) to clip space, row-vector System.Numerics form.</param>
     /// <param name="width">The picture's width in pixels.</param>
     /// <param name="height">The picture's height in pixels.</param>
     /// <param name="near">The near clip plane's distance.</param>
-    public ScreenCull(in Matrix4x4 viewProjection, int width, int height, float near)
+    /// <param name="centresOnly">Whether the picture samples each pixel at its centre only; with multisampling a triangle between centres may still cover a sample.</param>
+    public ScreenCull(in Matrix4x4 viewProjection, int width, int height, float near, bool centresOnly)
     {
         this.viewProjection = viewProjection;
+        this.centresOnly = centresOnly;
         this.width = width;
         this.height = height;
         // Nearer than this, a corner's place on the screen is left untested: it grows without bound.
@@ -63,8 +65,12 @@ internal readonly struct ScreenCull
         }
         float left = MathF.Min(a.X, MathF.Min(b.X, c.X)) - Slack, right = MathF.Max(a.X, MathF.Max(b.X, c.X)) + Slack;
         float low = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - Slack, high = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + Slack;
+        if (right <= 0f || left >= width || high <= 0f || low >= height)
+        {
+            return false;
+        }
         // Pixel centres sit at whole numbers and a half, inside the picture only.
-        return HoldsCentre(left, right, width) && HoldsCentre(low, high, height);
+        return !centresOnly || (HoldsCentre(left, right, width) && HoldsCentre(low, high, height));
     }
 
     /// <summary>Whether some pixel centre of the picture's span lies between from and to.</summary>
