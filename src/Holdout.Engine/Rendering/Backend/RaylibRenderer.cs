@@ -341,9 +341,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             RaylibGl.ClearAll(RaylibUiPainter.ToColor(camera.backgroundColor));
         }
-        var t = camera.transform;
-        var position = Mirror(t.position + camera.viewOffset);
-        var view = new Camera3D(position, position + Mirror(t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective);
+        var view = ViewOf(camera);
         lastView = view;
         lastCameraIndex = index;
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
@@ -461,11 +459,18 @@ internal sealed class RaylibRenderer : IDisposable
         {
             return default;
         }
-        var t = camera.transform;
-        var position = Mirror(t.position + camera.viewOffset);
-        var view = Matrix4x4.CreateLookAt(position, position + Mirror(t.forward), Mirror(t.up));
+        var eye = ViewOf(camera);
+        var view = Matrix4x4.CreateLookAt(eye.Position, eye.Target, eye.Up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, (float)width / height, near, far);
         return new ScreenCull(view * projection, width, height, near, centresOnly);
+    }
+
+    /// <summary>raylib's camera for ours, in the mirrored space: what the world pass draws through and the screen's cull projects with.</summary>
+    private static Camera3D ViewOf(Camera camera)
+    {
+        var t = camera.transform;
+        var position = Mirror(t.position + camera.viewOffset);
+        return new Camera3D(position, position + Mirror(t.forward), Mirror(t.up), camera.fieldOfView, CameraProjection.Perspective);
     }
 
     private static void DrawBatch(RaylibMeshBatch batch, Shader with, int mvp)

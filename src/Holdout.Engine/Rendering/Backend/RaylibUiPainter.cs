@@ -26,6 +26,8 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
 
     private readonly List<Item> items = new();
     private readonly RaylibFonts fonts = new();
+    /// <summary>The atlas plain shapes and rounded corners are drawn through this frame.</summary>
+    private RaylibFontAtlas shapes = null!;
     private readonly RaylibTextures textures = new();
     private readonly RaylibTextPainter textPainter = new();
 
@@ -68,10 +70,10 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
         // together rather than one draw each.
         var shapesTexture = Raylib.GetShapesTexture();
         var shapesSource = Raylib.GetShapesTextureRectangle();
-        var atlas = fonts.For(null);
-        if (atlas.White is { } white)
+        shapes = fonts.For(null);
+        if (shapes.White is { } white)
         {
-            Raylib.SetShapesTexture(atlas.Font.Texture, white);
+            Raylib.SetShapesTexture(shapes.Font.Texture, white);
         }
         Rlgl.DisableBackfaceCulling();
         foreach (var item in items)
@@ -228,13 +230,12 @@ internal sealed unsafe class RaylibUiPainter : IDisposable
     /// </summary>
     private void DrawRounded(Rectangle rect, float radius, Color colour)
     {
-        var atlas = fonts.For(null);
-        if (atlas.Corner(radius) is not { } corner)
+        if (shapes.Corner(radius) is not { } corner)
         {
             Raylib.DrawRectangleRounded(rect, 2f * radius / MathF.Min(rect.Width, rect.Height), 0, colour);
             return;
         }
-        var texture = atlas.Font.Texture;
+        var texture = shapes.Font.Texture;
         float x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height, r = radius;
         var flipped = corner with { Width = -corner.Width };
         Raylib.DrawTexturePro(texture, corner, new Rectangle(x, y, r, r), Vector2.Zero, 0f, colour);
