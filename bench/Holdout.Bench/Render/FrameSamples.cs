@@ -19,14 +19,20 @@ public sealed class FrameSamples(int capacity)
         }
     }
 
-    public double Median()
+    public double Median() => MedianSince(0);
+
+    /// <summary>The median of the samples added since the count was first (one turn's); sorts them in place, which the other figures do not mind.</summary>
+    public double MedianSince(int first)
     {
-        if (Count == 0)
+        first = Math.Clamp(first, 0, Count);
+        int n = Count - first;
+        if (n == 0)
         {
             return double.NaN;
         }
-        var sorted = Sorted();
-        return Count % 2 == 1 ? sorted[Count / 2] : (sorted[Count / 2 - 1] + sorted[Count / 2]) / 2.0;
+        var sorted = milliseconds.AsSpan(first, n);
+        sorted.Sort();
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
     }
 
     /// <summary>The time that this share of the frames (0 to 1) took no longer than.</summary>

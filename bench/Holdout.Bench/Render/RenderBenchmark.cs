@@ -36,7 +36,7 @@ public static class RenderBenchmark
     private const double QuietSeconds = Turns * TurnSeconds;
     private const double MostSettlingSeconds = 20.0;
     private const double TurnSeconds = 1.0;
-    private const int Turns = 3;
+    private const int Turns = 5;
     private static readonly int[] Crowds = [100, 300, 600];
     private static readonly int[] Sieges = [100, 200, 300];
 
@@ -86,6 +86,8 @@ public static class RenderBenchmark
         var ours = new FrameSamples(1 << 16);
         var theirs = new FrameSamples(1 << 16);
         var recorded = new DrawnWorld();
+        var ourTurns = new double[Turns];
+        var theirTurns = new double[Turns];
         SiegeCrowd? ring = null;
         Action ourFrame = () =>
         {
@@ -117,8 +119,10 @@ public static class RenderBenchmark
             for (int turn = 0; turn < Turns; turn++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                int first = ours.Count;
                 RunFor(TurnSeconds, ours, ourFrame);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                ourTurns[turn] = ours.MedianSince(first);
                 // What the last of our frames drew, drawn again the plain way.
                 if (!renderer.Record(recorded))
                 {
@@ -127,8 +131,13 @@ public static class RenderBenchmark
                 }
                 raw.Take(recorded);
                 RunFor(TurnSeconds / 5, null, raw.DrawFrame);
+                first = theirs.Count;
                 RunFor(TurnSeconds, theirs, raw.DrawFrame);
+                theirTurns[turn] = theirs.MedianSince(first);
             }
+            // The machine's other work moves the baseline, drawn on one core, far more than our frame.
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"render: {(siege ? "siege" : "enemies")}={enemies}: medians of the {Turns} turns: ours {ourTurns.Min():F2}-{ourTurns.Max():F2} ms, baseline {theirTurns.Min():F2}-{theirTurns.Max():F2} ms"));
             if (ring is not null)
             {
                 Console.Error.WriteLine($"render: siege={enemies}: {ring.Merged()} of the figures were drawn merged in the last frame measured");
