@@ -3,10 +3,13 @@ using Holdout;
 using Holdout.Engine.Hosting;
 using Holdout.Engine.Input;
 using Holdout.Engine.Logging;
+using Holdout.Engine.Prefs;
 using Holdout.Engine.Recording;
 using Holdout.Game.Core;
 using Holdout.Game.Replay;
 
+// The runtime compiles what the last run needed first on a spare core, ahead of the frames that need it.
+JitProfile.Start(DataFolder.Default(), args is ["--replay", ..] ? "replay.jitprofile" : "game.jitprofile");
 GameLaunch.Prepare();
 if (args is ["--replay", var file, ..])
 {

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Holdout.Engine.Assets;
 using Holdout.Engine.Audio;
+using Holdout.Engine.Hosting;
 using Holdout.Engine.Logging;
 using Holdout.Engine.Platform;
 using Holdout.Engine.Scene;
@@ -25,6 +26,17 @@ public class PlatformTests : IDisposable
         Assert.Equal(opened, Device.OpenUrl(address));
         Assert.Equal(opened ? 1 : 0, world.Host.OpenedUrls.Count);
         Assert.Equal(!opened, Log.Contains("Refused to open"));
+    }
+
+    [Fact]
+    public void AJitProfileWhoseFolderCannotBeMadeIsLeftOutAndTheRunGoesOn()
+    {
+        // A file where the folder should be, as a damaged data folder may hold.
+        var file = Path.Combine(world.ContentRoot, "taken");
+        File.WriteAllText(file, "not a folder");
+        Assert.False(JitProfile.Start(file, "game.jitprofile"));
+        Assert.False(JitProfile.Start(Path.Combine(file, "below"), "game.jitprofile"));
+        Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
     [Fact]

@@ -70,6 +70,8 @@ if (Directory.Exists(dataDir))
     Directory.Delete(dataDir, recursive: true);
 }
 Directory.CreateDirectory(outDir);
+// Beside the data and kept: a second run into the same folder starts as a player's second start does.
+JitProfile.Start(Path.Combine(outDir, "jit"), "playtest.jitprofile");
 Log.EchoToConsole = false;
 GameLaunch.Prepare();
 var input = new ScriptedInput();
