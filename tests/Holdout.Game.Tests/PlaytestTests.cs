@@ -38,7 +38,8 @@ public class PlaytestTests : IDisposable
         runner.Report!.Write(path);
         var lines = File.ReadAllLines(path);
 
-        Assert.Matches(@"^frames=\d+ median_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ over_2x_median=\d+ loading_frames=[1-9]\d* loading_ms=\d+$", lines[0]);
+        // Booted before the report began: no boot frames in it.
+        Assert.Matches(@"^frames=\d+ median_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ over_2x_median=\d+ loading_frames=[1-9]\d* loading_ms=\d+ boot_frames=0 boot_ms=0$", lines[0]);
         Assert.Matches(@"^gc gen0=\d+ gen1=\d+ gen2=\d+ gen2_in_play=\d+$", lines[1]);
         Assert.Matches(@"^alloc frames_in_play=\d+ bytes_in_play=\d+$", lines[2]);
         Assert.StartsWith("memory resident_mb=", lines[3]);
@@ -47,6 +48,26 @@ public class PlaytestTests : IDisposable
         Assert.Equal(10, slowest.Length);
         Assert.All(slowest, l => Assert.Matches("step=\"line [1-6]: (frames|click-on|hunt) .* alloc=\\d+$", l));
         Assert.Contains(slowest, l => l.Contains("scene=Main", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFrameReportCountsTheBootBehindItsBarApartFromPlay()
+    {
+        Assert.True(world.Host.LoadScene(Core.GameLaunch.StartScene));
+        var runner = new PlaytestRunner(world.Host, world.Host.Input, world.DataFolder, screenshot: null) { Report = new FrameReport() };
+        // Ten frames, as many as the report lists as the slowest: every one of them is listed.
+        Assert.True(runner.Run(PlaytestScript.Parse(["frames 10"])));
+        var path = Path.Combine(world.DataFolder, "frames.txt");
+        runner.Report!.Write(path);
+        var lines = File.ReadAllLines(path);
+
+        // Eight start-up actions, one a frame, the last hiding the boot screen; the title plays after them.
+        var counts = System.Text.RegularExpressions.Regex.Match(lines[0], @"^frames=(\d+) .* loading_frames=0 loading_ms=0 boot_frames=(\d+) boot_ms=\d+$");
+        Assert.True(counts.Success, lines[0]);
+        Assert.Equal(("2", "8"), (counts.Groups[1].Value, counts.Groups[2].Value));
+        Assert.Equal(8, lines.Count(l => l.Contains(" boot=1 ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.StartsWith("  frame=0 ", StringComparison.Ordinal) && l.Contains(" boot=1 ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("  frame=8 ", StringComparison.Ordinal) && l.Contains(" boot=0 ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -26,8 +26,15 @@ public sealed class GameEnter : Component
     /// <summary>The persistent root that pooled actors, panels and effects live under.</summary>
     public static Transform gamebase = null!;
 
+    /// <summary>From the boot's first action until the last has hidden the boot screen: the game is still loading behind the bar.</summary>
+    public static bool booting { get; private set; }
+
     [StaticReset]
-    internal static void Reset() => gamebase = null!;
+    internal static void Reset()
+    {
+        gamebase = null!;
+        booting = false;
+    }
 
     /// <summary>The boot screen's own content, hidden by the last action.</summary>
     public SceneObject? hideobj { get; set; }
@@ -67,6 +74,7 @@ public sealed class GameEnter : Component
             ShowBrokenFile(broken);
             return;
         }
+        booting = true;
         actions.Enqueue(MusicManager.Init);
         actions.Enqueue(PoolManager.Init);
         actions.Enqueue(SettingCore.Init);
@@ -96,7 +104,11 @@ public sealed class GameEnter : Component
         actions.Dequeue()();
     }
 
-    private void HideBootScreen() => hideobj?.SetActive(false);
+    private void HideBootScreen()
+    {
+        hideobj?.SetActive(false);
+        booting = false;
+    }
 
     /// <summary>False, with the damaged table named in the log, when the tables could not be loaded.</summary>
     private static bool LoadTables()
