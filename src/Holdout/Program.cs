@@ -8,7 +8,7 @@ using Holdout.Engine.Recording;
 using Holdout.Game.Core;
 using Holdout.Game.Replay;
 
-// The runtime compiles what the last run needed first on a spare core, ahead of the frames that need it.
+// On a spare core the runtime compiles what the last run needed, ahead of the frames that need it.
 JitProfile.Start(DataFolder.Default(), args is ["--replay", ..] ? "replay.jitprofile" : "game.jitprofile");
 GameLaunch.Prepare();
 if (args is ["--replay", var file, ..])
