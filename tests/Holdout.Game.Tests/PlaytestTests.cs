@@ -44,10 +44,24 @@ public class PlaytestTests : IDisposable
         Assert.Matches(@"^alloc frames_in_play=\d+ bytes_in_play=\d+$", lines[2]);
         Assert.StartsWith("memory resident_mb=", lines[3]);
         Assert.Equal("slowest:", lines[4]);
-        var slowest = lines.Skip(5).ToArray();
+        int allocatedAt = Array.IndexOf(lines, "most_allocated_in_play:");
+        var slowest = lines[5..allocatedAt];
         Assert.Equal(10, slowest.Length);
         Assert.All(slowest, l => Assert.Matches("step=\"line [1-6]: (frames|click-on|hunt) .* alloc=\\d+$", l));
         Assert.Contains(slowest, l => l.Contains("scene=Main", StringComparison.Ordinal));
+
+        // The frames of play that allocated most, most first, none of them the level's load.
+        var allocated = lines[(allocatedAt + 1)..];
+        Assert.InRange(allocated.Length, 1, 10);
+        const string Allocating = @"^  frame=\d+ alloc=(\d+) ms=[\d.]+ step=""line [1-6]: .*"" scene=\w+ enemies=\d+$";
+        Assert.All(allocated, l => Assert.Matches(Allocating, l));
+        var bytes = allocated.Select(l => long.Parse(System.Text.RegularExpressions.Regex.Match(l, Allocating).Groups[1].Value)).ToArray();
+        Assert.Equal(bytes.OrderDescending(), bytes);
+        Assert.All(bytes, b => Assert.True(b > 0));
+        // The load allocates far more than any frame of play, and is among the slowest.
+        var loads = slowest.Where(l => l.Contains(" loading=1 ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).ToArray();
+        Assert.NotEmpty(loads);
+        Assert.DoesNotContain(allocated, l => loads.Contains(l.Split(' ')[2]));
     }
 
     [Fact]

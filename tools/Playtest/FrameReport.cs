@@ -17,7 +17,7 @@ namespace Holdout.Playtest;
 /// </summary>
 public sealed class FrameReport
 {
-    /// <summary>Slowest frames listed at the end.</summary>
+    /// <summary>Slowest frames listed at the end, and as many of the frames of play that allocated most.</summary>
     private const int Slowest = 10;
 
     // Room for ten minutes of frames, so the report itself never grows a large array mid-play.
@@ -79,6 +79,12 @@ public sealed class FrameReport
         foreach (var f in frames.OrderByDescending(f => f.Ms).Take(Slowest))
         {
             text.AppendLine(string.Create(inv, $"  frame={f.Index} ms={f.Ms:F2} step=\"{f.Step}\" scene={f.Scene} enemies={f.Enemies} loading={(f.Loading ? 1 : 0)} boot={(f.Boot ? 1 : 0)} gc={f.Gen0}/{f.Gen1}/{f.Gen2} alloc={f.Allocated}"));
+        }
+        // Where play made garbage, for tracing it: the frames of play that allocated the most.
+        text.AppendLine("most_allocated_in_play:");
+        foreach (var f in allocating.OrderByDescending(f => f.Allocated).Take(Slowest))
+        {
+            text.AppendLine(string.Create(inv, $"  frame={f.Index} alloc={f.Allocated} ms={f.Ms:F2} step=\"{f.Step}\" scene={f.Scene} enemies={f.Enemies}"));
         }
         File.WriteAllText(path, text.ToString());
     }
