@@ -59,9 +59,10 @@ public class PlaytestTests : IDisposable
         Assert.Equal(bytes.OrderDescending(), bytes);
         Assert.All(bytes, b => Assert.True(b > 0));
         // The load allocates far more than any frame of play, and is among the slowest.
-        var loads = slowest.Where(l => l.Contains(" loading=1 ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).ToArray();
+        static string FrameOf(string line) => line.TrimStart().Split(' ')[0];
+        var loads = slowest.Where(l => l.Contains(" loading=1 ", StringComparison.Ordinal)).Select(FrameOf).ToArray();
         Assert.NotEmpty(loads);
-        Assert.DoesNotContain(allocated, l => loads.Contains(l.Split(' ')[2]));
+        Assert.DoesNotContain(allocated, l => loads.Contains(FrameOf(l)));
     }
 
     [Fact]

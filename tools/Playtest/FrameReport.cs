@@ -17,8 +17,8 @@ namespace Holdout.Playtest;
 /// </summary>
 public sealed class FrameReport
 {
-    /// <summary>Slowest frames listed at the end, and as many of the frames of play that allocated most.</summary>
-    private const int Slowest = 10;
+    /// <summary>Frames listed at the end: as many of the slowest as of the frames of play that allocated most.</summary>
+    private const int Listed = 10;
 
     // Room for ten minutes of frames, so the report itself never grows a large array mid-play.
     private readonly List<FrameRecord> frames = new(36_000);
@@ -76,13 +76,13 @@ public sealed class FrameReport
             text.AppendLine(string.Create(inv, $"memory resident_mb={self.WorkingSet64 / (1024 * 1024)} peak_resident_mb={self.PeakWorkingSet64 / (1024 * 1024)}"));
         }
         text.AppendLine("slowest:");
-        foreach (var f in frames.OrderByDescending(f => f.Ms).Take(Slowest))
+        foreach (var f in frames.OrderByDescending(f => f.Ms).Take(Listed))
         {
             text.AppendLine(string.Create(inv, $"  frame={f.Index} ms={f.Ms:F2} step=\"{f.Step}\" scene={f.Scene} enemies={f.Enemies} loading={(f.Loading ? 1 : 0)} boot={(f.Boot ? 1 : 0)} gc={f.Gen0}/{f.Gen1}/{f.Gen2} alloc={f.Allocated}"));
         }
         // Where play made garbage, for tracing it: the frames of play that allocated the most.
         text.AppendLine("most_allocated_in_play:");
-        foreach (var f in allocating.OrderByDescending(f => f.Allocated).Take(Slowest))
+        foreach (var f in allocating.OrderByDescending(f => f.Allocated).Take(Listed))
         {
             text.AppendLine(string.Create(inv, $"  frame={f.Index} alloc={f.Allocated} ms={f.Ms:F2} step=\"{f.Step}\" scene={f.Scene} enemies={f.Enemies}"));
         }
